@@ -1,0 +1,301 @@
+using System.Collections.Concurrent;
+using MapleLane.Engine.Input;
+using MapleLane.Engine.Logging;
+using MapleLane.Engine.Platform;
+using MapleLane.Engine.Rendering;
+using MapleLane.Engine.Time;
+
+namespace MapleLane.Engine;
+
+/// <summary>A system stepped at each fixed step, after the behaviours' physics step (the trigger pass).</summary>
+public interface IFixedStepSystem
+{
+    void FixedStep(EngineContext context);
+}
+
+/// <summary>
+/// One running engine: the scene, its behaviours, clock, tasks, input, services and log. The host makes one per
+/// thread; the static facades (<see cref="World"/>, <see cref="Clock"/>, <see cref="Touches"/>, <see cref="Log"/>) read it.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] static EngineContext? current;
+
+    readonly List<SceneNode> roots = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<Behaviour> startScratch = new();
+    readonly List<object> destroyQueue = new();
+    readonly List<SpriteView> spriteViews = new();
+    readonly List<Camera> cameras = new();
+    readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    readonly RenderPass renderPass = new();
+    long spriteSequence;
+    bool behavioursDirty;
+
+    public EngineContext(PlatformServices services, Logger logger)
+    {
+        Services = services;
+        Logger = logger;
+        Tasks = new TaskRunner(this);
+        MainThread = Environment.CurrentManagedThreadId;
+    }
+
+    public static EngineContext Current => current ?? throw new InvalidOperationException("no engine context on this thread");
+    public static EngineContext? CurrentOrNull => current;
+
+    /// <summary>Makes this the current context of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public Logger Logger { get; }
+    public PlatformServices Services { get; }
+    public ClockState Clock { get; } = new();
+    public TaskRunner Tasks { get; }
+    public InputState Input { get; } = new();
+    public SingletonStore Singletons { get; } = new();
+    public LoadingIndicator LoadingIndicator { get; } = new();
+    public List<IFixedStepSystem> FixedStepSystems { get; } = new();
+    public List<IRenderLayer> RenderLayers { get; } = new();
+    /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
+    public ColorF SceneLight { get; set; } = ColorF.White;
+    public int MainThread { get; }
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The behaviour whose frame callbacks run first (the game's entry object).</summary>
+    public Behaviour? Entry { get; set; }
+
+    /// <summary>The enabled camera of lowest depth.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
+            return best;
+        }
+    }
+
+    internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
+    internal IReadOnlyList<Camera> Cameras => cameras;
+    internal List<SceneNode> RootList => roots;
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (results of work done elsewhere).</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    // ---- scene bookkeeping ----
+
+    internal void AddRoot(SceneNode n) => roots.Add(n);
+    internal void RemoveRoot(SceneNode n) => roots.Remove(n);
+    internal int RootIndex(SceneNode n) => roots.IndexOf(n);
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
+            case Camera cam: cameras.Add(cam); break;
+        }
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            if (c.Node.ActiveInHierarchy) Create(b);
+        }
+    }
+
+    internal void OnNodeActivated(SceneNode n)
+    {
+        foreach (var c in n.Components)
+            if (c is Behaviour b && !b.Created) Create(b);
+    }
+
+    void Create(Behaviour b)
+    {
+        b.Created = true;
+        Guard(b, "OnCreated", static x => x.CallCreated());
+        if (!b.InStartQueue && !b.IsDestroyed)
+        {
+            b.InStartQueue = true;
+            startQueue.Add(b);
+        }
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        if (c.Removed) return;
+        c.Removed = true;
+        switch (c)
+        {
+            case SpriteView s: spriteViews.Remove(s); break;
+            case Camera cam: cameras.Remove(cam); break;
+        }
+        if (c is Behaviour b)
+        {
+            if (b.Created) Guard(b, "OnDestroyed", static x => x.CallDestroyed());
+            Tasks.StopAll(b);
+            behavioursDirty = true;
+            if (Entry == b) Entry = null;
+        }
+    }
+
+    internal void QueueDestroy(SceneNode n)
+    {
+        n.IsDestroyPending = true;
+        destroyQueue.Add(n);
+    }
+
+    internal void QueueDestroy(Component c) => destroyQueue.Add(c);
+
+    // ---- frame ----
+
+    /// <summary>Runs one frame after the host has read input: first frames, fixed steps, frame, tasks, late frame, end of frame.</summary>
+    public void RunFrame(float realDelta)
+    {
+        MakeCurrent();
+        Clock.Advance(realDelta);
+        Input.Update();
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Logger.Error($"main-thread callback failed: {e}"); }
+        }
+        if (Services.Movie.IsPlaying)
+            foreach (var t in Input.Current)
+                if (t.Phase == TouchInputPhase.Began) { Services.Movie.Stop(); break; }
+
+        RunFirstFrames();
+
+        var step = Clock.FixedStep;
+        var guardSteps = 0;
+        while (Clock.FixedAccumulator >= step && guardSteps++ < 20)
+        {
+            Clock.FixedAccumulator -= step;
+            Dispatch(static b => b.CallPhysicsStep(), "OnPhysicsStep");
+            foreach (var sys in FixedStepSystems)
+            {
+                try { sys.FixedStep(this); }
+                catch (Exception e) { Logger.Error($"{sys.GetType().Name} failed: {e}"); }
+            }
+        }
+        if (guardSteps >= 20) Clock.FixedAccumulator = 0;
+
+        Dispatch(static b => b.CallFrame(), "OnFrame");
+        Tasks.StepAll();
+        Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        Tasks.StepEndOfFrame();
+        RunDestroys();
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(static b => b.Removed);
+            behavioursDirty = false;
+        }
+    }
+
+    void RunFirstFrames()
+    {
+        if (startQueue.Count == 0) return;
+        startScratch.Clear();
+        startScratch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var b in startScratch)
+        {
+            if (b.Removed) { b.InStartQueue = false; continue; }
+            if (!b.IsActiveAndEnabled) { startQueue.Add(b); continue; }
+            b.InStartQueue = false;
+            b.Started = true;
+            Guard(b, "OnFirstFrame", static x => x.CallFirstFrame());
+        }
+    }
+
+    void Dispatch(Action<Behaviour> call, string what)
+    {
+        if (Entry is { Started: true } e && e.IsActiveAndEnabled && !e.Removed)
+            Guard(e, what, call);
+        var n = behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b == Entry || !b.Started || b.Removed || !b.IsActiveAndEnabled) continue;
+            Guard(b, what, call);
+        }
+    }
+
+    void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex)
+        {
+            Logger.Error($"{b.GetType().Name}.{what} on {(b.HasNode ? b.Node.Path : "?")} failed: {ex}");
+        }
+    }
+
+    void RunDestroys()
+    {
+        // Destroys requested by OnDestroyed handlers run in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneNode n: n.DestroyNow(); break;
+                case Component c when !c.Removed:
+                    OnComponentDestroyed(c);
+                    c.Node.RemoveComponent(c);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    /// <summary>Tells every behaviour that the application gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        MakeCurrent();
+        Focused = focused;
+        if (!focused) Input.CancelAll();
+        Dispatch(b => b.CallFocusChanged(focused), "OnFocusChanged");
+    }
+
+    internal void DispatchOverlay(IOverlay overlay) => Dispatch(b => b.CallOverlayGui(overlay), "OnOverlayGui");
+
+    public void Render(IRenderBackend backend)
+    {
+        MakeCurrent();
+        renderPass.Render(this, backend);
+    }
+
+    /// <summary>Destroys the whole scene (entry object last) and detaches the context from this thread.</summary>
+    public void Dispose()
+    {
+        MakeCurrent();
+        var entryNode = Entry?.HasNode == true ? Entry.Node : null;
+        foreach (var r in roots.ToArray())
+            if (r != entryNode) r.DestroyNow();
+        entryNode?.DestroyNow();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>The game's process-wide instances, one per context; each is made once, under a lock of its own.</summary>
+public sealed class SingletonStore
+{
+    readonly ConcurrentDictionary<Type, object> instances = new();
+    readonly ConcurrentDictionary<Type, object> locks = new();
+
+    public T GetOrCreate<T>(Func<T> create) where T : class
+    {
+        if (instances.TryGetValue(typeof(T), out var found)) return (T)found;
+        var gate = locks.GetOrAdd(typeof(T), static _ => new object());
+        lock (gate)
+        {
+            if (instances.TryGetValue(typeof(T), out found)) return (T)found;
+            var made = create();
+            instances[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    public bool Has<T>() => instances.ContainsKey(typeof(T));
+
+    public T? Peek<T>() where T : class => instances.TryGetValue(typeof(T), out var v) ? (T)v : null;
+}

@@ -1,0 +1,97 @@
+using MapleLane.Engine.Platform;
+using MapleLane.Engine.Rendering;
+
+namespace MapleLane.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window: a fixed frame time, scripted touches and a renderer that records what would be drawn.
+/// Tests and benchmarks use it; each test makes its own (<c>using var host = HeadlessHost.Start(...)</c>).
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    HeadlessHost(EngineContext ctx, HostOptions options)
+    {
+        Engine = ctx;
+        Renderer = new RecordingRenderer(options.Width, options.Height);
+    }
+
+    public EngineContext Engine { get; }
+    public RecordingRenderer Renderer { get; }
+    /// <summary>Seconds each frame lasts.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+    /// <summary>Render every frame (off by default: only logic runs unless a test wants the draw calls).</summary>
+    public bool RenderFrames { get; set; }
+
+    public static HeadlessHost Start(HostOptions? options = null)
+    {
+        options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
+        var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
+        return new HeadlessHost(ctx, options);
+    }
+
+    /// <summary>Options for a test: a fresh data folder under the temporary folder, in-memory log, fixed seed.</summary>
+    public static HostOptions TestOptions(string? dataFolder = null) => new()
+    {
+        DataFolder = dataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "maple-lane-test-" + Guid.NewGuid().ToString("N")),
+        LogToConsole = false,
+        LogToFile = false,
+        Seed = 1,
+    };
+
+    public void Frame()
+    {
+        Engine.RunFrame(FrameTime);
+        if (RenderFrames) Engine.Render(Renderer);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Puts a finger down (or moves it) at a screen position in pixels, y up; it stays down until <see cref="Release"/>.</summary>
+    public void Touch(int finger, Vec2 pixels) => Engine.Input.SetPointer(finger, true, pixels);
+
+    public void Release(int finger, Vec2 pixels) => Engine.Input.SetPointer(finger, false, pixels);
+
+    public void Render() => Engine.Render(Renderer);
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>A renderer that keeps the last frame's draw calls.</summary>
+public sealed class RecordingRenderer(int width, int height) : IRenderBackend
+{
+    public readonly record struct Call(string Kind, string Name, Vec2 Center, Rgba32 Color, string Shader);
+
+    readonly List<Call> calls = new();
+    public IReadOnlyList<Call> Calls => calls;
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public Rgba32 ClearColor { get; private set; }
+    public int FramesDrawn { get; private set; }
+
+    public void Begin(Rgba32 clear) { calls.Clear(); ClearColor = clear; }
+
+    public void DrawQuad(Texture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material)
+    {
+        var c = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        calls.Add(new Call("sprite", texture.Name + ":" + source, c, tint, material.Shader));
+    }
+
+    public void FillRect(RectF rect, Rgba32 color) => calls.Add(new Call("rect", "", rect.Center, color, ""));
+    public void FillCircle(Vec2 center, float radius, Rgba32 color) => calls.Add(new Call("circle", "", center, color, ""));
+    public void DrawText(string text, Vec2 topLeft, float size, Rgba32 color) => calls.Add(new Call("text", text, topLeft, color, ""));
+    public void End() => FramesDrawn++;
+}

@@ -1,0 +1,127 @@
+namespace MapleLane.Engine.Rendering;
+
+/// <summary>What a host draws with. Coordinates are screen pixels from the top-left corner, y growing downward.</summary>
+public interface IRenderBackend
+{
+    int Width { get; }
+    int Height { get; }
+    void Begin(Rgba32 clear);
+    /// <summary>A textured quad; corners in the order lower-left, lower-right, upper-right, upper-left of the source rectangle.</summary>
+    void DrawQuad(Texture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material);
+    void FillRect(RectF rect, Rgba32 color);
+    void FillCircle(Vec2 center, float radius, Rgba32 color);
+    void DrawText(string text, Vec2 topLeft, float size, Rgba32 color);
+    void End();
+}
+
+/// <summary>Immediate drawing handed to <see cref="Behaviour.OnOverlayGui"/>; pixels from the top-left corner.</summary>
+public interface IOverlay
+{
+    int Width { get; }
+    int Height { get; }
+    void FillRect(RectF rect, Rgba32 color);
+    void DrawText(string text, Vec2 topLeft, float size, Rgba32 color);
+}
+
+/// <summary>Something drawn after the world sprites (the user-interface canvas).</summary>
+public interface IRenderLayer
+{
+    int Order { get; }
+    void Draw(IRenderBackend backend, EngineContext context);
+}
+
+sealed class Overlay(IRenderBackend backend) : IOverlay
+{
+    public int Width => backend.Width;
+    public int Height => backend.Height;
+    public void FillRect(RectF rect, Rgba32 color) => backend.FillRect(rect, color);
+    public void DrawText(string text, Vec2 topLeft, float size, Rgba32 color) => backend.DrawText(text, topLeft, size, color);
+}
+
+/// <summary>The animated dots shown until the game's first screen is ready (and whenever the game asks for them).</summary>
+public sealed class LoadingIndicator
+{
+    static readonly Rgba32[] DotColors = [Rgba32.FromHex("#ff8a7a"), Rgba32.FromHex("#ffd45c"), Rgba32.FromHex("#7fe0c3")];
+
+    public bool Visible { get; set; } = true;
+
+    internal void Draw(IRenderBackend b, float realTime)
+    {
+        var unit = Math.Max(4f, b.Height / 60f);
+        var cx = b.Width / 2f;
+        var cy = b.Height / 2f;
+        for (var i = 0; i < DotColors.Length; i++)
+        {
+            var phase = realTime * 4f - i * 0.7f;
+            var lift = MathF.Max(0f, MathF.Sin(phase)) * unit * 1.6f;
+            var center = new Vec2(cx + (i - 1) * unit * 3.2f, cy - lift);
+            b.FillCircle(center + new Vec2(0, unit * 0.25f), unit * 1.1f, new Rgba32(74, 52, 38, 255));
+            b.FillCircle(center, unit, DotColors[i]);
+        }
+    }
+}
+
+/// <summary>Draws one frame: world sprites by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
+public sealed class RenderPass
+{
+    readonly List<SpriteView> visible = new();
+    readonly List<Camera> cameras = new();
+    static readonly Comparison<SpriteView> DrawOrder = CompareDraw;
+
+    static int CompareDraw(SpriteView a, SpriteView b)
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.Node.Position.Z.CompareTo(a.Node.Position.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    public void Render(EngineContext ctx, IRenderBackend b)
+    {
+        var main = ctx.MainCamera;
+        b.Begin((main?.Background ?? new ColorF(0.984f, 0.914f, 0.784f, 1f)).ToRgba32());
+        cameras.Clear();
+        foreach (var c in ctx.Cameras)
+            if (c.IsActiveAndEnabled) cameras.Add(c);
+        cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+        foreach (var cam in cameras)
+            DrawWorld(ctx, cam, b);
+        foreach (var layer in ctx.RenderLayers)
+            layer.Draw(b, ctx);
+        var overlay = new Overlay(b);
+        ctx.DispatchOverlay(overlay);
+        if (ctx.LoadingIndicator.Visible)
+            ctx.LoadingIndicator.Draw(b, ctx.Clock.RealTime);
+        b.End();
+    }
+
+    void DrawWorld(EngineContext ctx, Camera cam, IRenderBackend b)
+    {
+        visible.Clear();
+        var camZ = cam.Node.Position.Z;
+        foreach (var s in ctx.SpriteViews)
+        {
+            if (s.Sprite == null || !s.IsActiveAndEnabled || s.Color.A <= 0) continue;
+            if ((cam.CullingMask & (1 << s.Node.Layer)) == 0) continue;
+            var dz = s.Node.Position.Z - camZ;
+            if (dz < cam.NearClip || dz > cam.FarClip) continue;
+            visible.Add(s);
+        }
+        visible.Sort(DrawOrder);
+        Span<Vec2> corners = stackalloc Vec2[4];
+        var w = b.Width;
+        var h = b.Height;
+        var upp = cam.UnitsPerPixel(h);
+        var center = cam.Node.Position;
+        var light = ctx.SceneLight;
+        foreach (var s in visible)
+        {
+            s.Corners(corners);
+            for (var i = 0; i < 4; i++)
+                corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
+            var tint = s.Color * s.Material.Tint;
+            if (s.Material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
+            b.DrawQuad(s.Sprite!.Texture, s.Sprite.Rect, corners, tint.ToRgba32(), s.Material);
+        }
+    }
+}

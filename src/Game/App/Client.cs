@@ -1,0 +1,113 @@
+using System.Globalization;
+using MapleLane.Engine;
+using MapleLane.Engine.Time;
+
+namespace MapleLane.Game.App;
+
+/// <summary>A resource load waiting in the entry object's queue; started under the per-frame budget.</summary>
+public interface IQueuedLoader
+{
+    void BeginLoad();
+}
+
+/// <summary>
+/// The entry object: runs the start-up chain, drives the game every frame, saves when the application loses focus,
+/// and hosts the game's resumable tasks.
+/// </summary>
+public sealed class Client : Behaviour
+{
+    /// <summary>Frames between two full collections of managed memory.</summary>
+    public const int GC_INTERVAL_FRAMES = 3000;
+    public const int LOAD_BUDGET = 12;
+    public const int LOAD_BUDGET_IOS = 10;
+
+    /// <summary>Resource loads queued by the loaders, waiting to be started.</summary>
+    public readonly List<IQueuedLoader?> loaders = new();
+
+    /// <summary>The movie played last (for tests and the log).</summary>
+    public string? lastMovie;
+
+    /// <summary>The one entry component of the running game.</summary>
+    public static Client? Instance => EngineContext.CurrentOrNull?.Entry as Client;
+
+    /// <summary>Creates the entry object "Client" with its component; the engine calls its start-up before the first frame.</summary>
+    public static Client CreateEntry()
+    {
+        var node = new SceneNode("Client");
+        return node.Add<Client>();
+    }
+
+    protected override void OnCreated()
+    {
+        Node.Context.Entry = this;
+    }
+
+    protected override void OnFirstFrame() => Init();
+
+    /// <summary>The start-up chain.</summary>
+    public void Init()
+    {
+        var culture = CultureInfo.GetCultureInfo("en-US");
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+
+        var app = Node.Context.Services.App;
+        app.KeepScreenOn = true;
+        app.TargetFrameRate = 60;
+
+        // The consent read, the plug-ins and the service managers join the chain here as they are built.
+        Engine.Logging.Log.Info("start-up: services, asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+    }
+
+    /// <summary>The intro movie for a screen this many pixels high.</summary>
+    public static string ChooseMovie(int screenHeight) => screenHeight switch
+    {
+        > 700 => "TorvH.mp4",
+        > 500 => "TorvM.mp4",
+        _ => "TorvL.mp4",
+    };
+
+    /// <summary>Plays the intro movie chosen by the screen height; start-up does not wait for it.</summary>
+    public void PlayVedio()
+    {
+        lastMovie = ChooseMovie(Node.Context.Services.SystemInfo.ScreenHeight);
+        Node.Context.Services.Movie.Play(lastMovie);
+    }
+
+    public void AddResourceLoaderLoader(IQueuedLoader loader) => loaders.Add(loader);
+
+    protected override void OnFrame()
+    {
+        if (Clock.FrameCount % GC_INTERVAL_FRAMES == 0)
+            GC.Collect();
+        StartQueuedLoads(LoadsInFlight());
+    }
+
+    /// <summary>Loads already running; the asset-bundle service reports them once it exists.</summary>
+    int LoadsInFlight() => 0;
+
+    /// <summary>Starts queued loads from the front of the queue within the budget left by the loads in flight.</summary>
+    public void StartQueuedLoads(int inFlight)
+    {
+        if (loaders.Count == 0) return;
+        var budget = (ClientConfig.PLATFORM == PlatformType.IOS ? LOAD_BUDGET_IOS : LOAD_BUDGET) - inFlight;
+        if (budget <= 0) return;
+        for (var i = 0; i < budget && i < loaders.Count; i++)
+        {
+            var loader = loaders[i];
+            loaders[i] = null;
+            loader?.BeginLoad();
+        }
+        loaders.RemoveAll(static l => l == null);
+    }
+
+    protected override void OnLateFrame()
+    {
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+    }
+}

@@ -1,0 +1,83 @@
+namespace MapleLane.Game.App;
+
+public interface IEventObject
+{
+    bool Bind(string eventName, EventObjectHandler handler);
+    bool Fire(BaseEvent evt);
+    bool HasEvent(string eventName);
+    bool UnBind(string eventName, EventObjectHandler handler);
+    string Name { get; }
+}
+
+public interface IObject
+{
+    void Destroy();
+    void Init();
+}
+
+/// <summary>
+/// Base of every event source: event names map to ordered handler lists; <see cref="Fire"/> dispatches in bind order
+/// over a snapshot and sets the event's sender.
+/// </summary>
+public class EventObject : IEventObject, IObject
+{
+    protected Dictionary<string, List<EventObjectHandler>>? events = new(StringComparer.Ordinal);
+    protected string? name;
+
+    public EventObject() : this("EventObject") { }
+
+    public EventObject(string name)
+    {
+        this.name = name;
+    }
+
+    /// <summary>True once <see cref="Destroy"/> ran; a destroyed source refuses binds and fires.</summary>
+    public bool IsEventObjectDestroyed => events == null;
+
+    public virtual bool Bind(string eventName, EventObjectHandler handler)
+    {
+        if (events == null) return false;
+        if (!events.TryGetValue(eventName, out var list))
+        {
+            list = new List<EventObjectHandler>();
+            events[eventName] = list;
+        }
+        lock (list)
+        {
+            if (list.Contains(handler)) return false;
+            list.Add(handler);
+        }
+        return true;
+    }
+
+    public virtual bool UnBind(string eventName, EventObjectHandler handler)
+    {
+        if (events == null || !events.TryGetValue(eventName, out var list)) return false;
+        lock (list)
+            return list.Remove(handler);
+    }
+
+    public virtual bool Fire(BaseEvent evt)
+    {
+        if (events == null || !events.TryGetValue(evt.eventName, out var list)) return false;
+        EventObjectHandler[] snapshot;
+        lock (list) snapshot = list.ToArray();
+        evt.sender = this;
+        foreach (var h in snapshot)
+            h.Invoke(evt);
+        return true;
+    }
+
+    public virtual bool HasEvent(string eventName) => events != null && events.ContainsKey(eventName);
+
+    public virtual string Name => name ?? "";
+
+    public virtual void Init() { }
+
+    public virtual void Destroy()
+    {
+        events?.Clear();
+        events = null;
+        name = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace MapleLane;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
