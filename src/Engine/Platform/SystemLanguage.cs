@@ -60,6 +60,7 @@ public static class SystemLanguages
 
     static bool IsKnownCulture(string lang)
     {
+        if (lang.Length is < 2 or > 3 || !lang.All(char.IsAsciiLetterLower)) return false;
         try { return !CultureInfo.GetCultureInfo(lang).EnglishName.StartsWith("Unknown", StringComparison.Ordinal); }
         catch (CultureNotFoundException) { return false; }
     }

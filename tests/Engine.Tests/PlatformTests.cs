@@ -1,0 +1,146 @@
+using System.Globalization;
+using MapleLane.Engine.Input;
+using MapleLane.Engine.Logging;
+using MapleLane.Engine.Platform;
+
+namespace MapleLane.Engine.Tests;
+
+public sealed class PlatformTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "ml-platform-" + Guid.NewGuid().ToString("N"));
+
+    public PlatformTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void PreferencesSurviveARestartAndReadDefaults()
+    {
+        var log = new Logger();
+        var p = new JsonFilePreferences(dir, log);
+        Assert.Equal(0, p.GetInt("neverShowAd"));
+        Assert.Equal("", p.GetString("gameVersion"));
+        Assert.Equal(0f, p.GetFloat("x"));
+        p.SetString("gameVersion", "1.0");
+        p.SetInt("isAcceptPrivacyPolicy", 1);
+        p.SetFloat("volume", 0.25f);
+        var again = new JsonFilePreferences(dir, log);
+        Assert.Equal("1.0", again.GetString("gameVersion"));
+        Assert.Equal(1, again.GetInt("isAcceptPrivacyPolicy"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.False(File.Exists(again.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void ACorruptPreferencesFileIsMovedAsideNotLost()
+    {
+        var path = Path.Combine(dir, JsonFilePreferences.FileName);
+        File.WriteAllText(path, "{ \"ints\": { \"a\": ");
+        var sink = new MemoryLogSink();
+        var log = new Logger();
+        log.AddSink(sink);
+        var p = new JsonFilePreferences(dir, log);
+        Assert.Equal(0, p.GetInt("a"));
+        var aside = Directory.GetFiles(dir, JsonFilePreferences.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal("{ \"ints\": { \"a\": ", File.ReadAllText(aside[0]));
+        Assert.Contains(sink.Errors, e => e.Contains("damaged", StringComparison.Ordinal));
+        p.SetInt("a", 2);
+        Assert.Equal(2, new JsonFilePreferences(dir, log).GetInt("a"));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderFallsBackWithALogLine()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var lines = new List<string>();
+        var used = GamePaths.PrepareDataFolder(Path.Combine(file, "sub"), (_, m) => lines.Add(m));
+        Assert.NotEqual(Path.Combine(file, "sub"), used);
+        Assert.True(Directory.Exists(used));
+        Assert.Contains(lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("XDG_DATA_HOME=/x/data", "/x/data/maple-lane")]
+    [InlineData("HOME=/home/kid", "/home/kid/.local/share/maple-lane")]
+    [InlineData("XDG_DATA_HOME=relative;HOME=/home/kid", "/home/kid/.local/share/maple-lane")]
+    public void DataFolderFollowsTheDesktopRules(string vars, string expected)
+    {
+        var env = vars.Split(';').Select(v => v.Split('=')).ToDictionary(a => a[0], a => a[1]);
+        Assert.Equal(expected, GamePaths.DefaultDataFolder(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hant-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("it_IT.UTF-8", SystemLanguage.Italian)]
+    [InlineData("nb_NO", SystemLanguage.Norwegian)]
+    [InlineData("de-AT", SystemLanguage.German)]
+    [InlineData("C", SystemLanguage.English)]
+    [InlineData("pl", SystemLanguage.Polish)]
+    [InlineData("el-GR", SystemLanguage.Unknown)]
+    [InlineData("klingon", null)]
+    [InlineData("", null)]
+    public void LanguageNamesMap(string name, SystemLanguage? expected) => Assert.Equal(expected, SystemLanguages.FromName(name));
+
+    [Fact]
+    public void LanguageDetectionPrefersTheLocaleVariablesOverTheForcedCulture()
+    {
+        var saved = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
+            var env = new Dictionary<string, string> { ["LANG"] = "ko_KR.UTF-8" };
+            Assert.Equal(SystemLanguage.Korean, SystemLanguages.Detect(k => env.GetValueOrDefault(k)));
+            env["LANGUAGE"] = "fr:en";
+            Assert.Equal(SystemLanguage.French, SystemLanguages.Detect(k => env.GetValueOrDefault(k)));
+        }
+        finally { CultureInfo.CurrentUICulture = saved; }
+    }
+
+    [Fact]
+    public void RandomRangesIncludeBothEnds()
+    {
+        var r = new RandomSource(7);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++) seen.Add(r.Range(1, 3));
+        Assert.Equal([1, 2, 3], seen.Order());
+        for (var i = 0; i < 1000; i++)
+        {
+            var f = r.Range(2f, 2.5f);
+            Assert.InRange(f, 2f, 2.5f);
+        }
+        Assert.Equal(new RandomSource(5).Range(0, 1000), new RandomSource(5).Range(0, 1000));
+    }
+
+    [Fact]
+    public void TouchPhasesFollowTheFinger()
+    {
+        var input = new InputState();
+        TouchInputPhase Step(bool down, float x)
+        {
+            input.SetPointer(0, down, new Vec2(x, 0));
+            input.Update();
+            return Assert.Single(input.Current).Phase;
+        }
+        Assert.Equal(TouchInputPhase.Began, Step(true, 1));
+        Assert.Equal(TouchInputPhase.Stationary, Step(true, 1));
+        Assert.Equal(TouchInputPhase.Moved, Step(true, 2));
+        Assert.Equal(TouchInputPhase.Ended, Step(false, 2));
+        input.SetPointer(0, false, new Vec2(2, 0));
+        input.Update();
+        Assert.Empty(input.Current);
+        input.SetPointer(3, true, Vec2.Zero);
+        input.Update();
+        input.CancelAll();
+        input.Update();
+        Assert.Equal(TouchInputPhase.Canceled, Assert.Single(input.Current).Phase);
+    }
+}
