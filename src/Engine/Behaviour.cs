@@ -1,4 +1,5 @@
 using MapleLane.Engine.Input;
+using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 
@@ -19,8 +20,8 @@ public abstract class Behaviour : Component
     protected virtual void OnLateFrame() { }
     protected virtual void OnPhysicsStep() { }
     /// <summary>A trigger contact began (sent to the collider's node and to its body's node).</summary>
-    protected virtual void OnAreaEnter(Component other) { }
-    protected virtual void OnAreaExit(Component other) { }
+    protected virtual void OnAreaEnter(BoxCollider other) { }
+    protected virtual void OnAreaExit(BoxCollider other) { }
     protected virtual void OnFocusChanged(bool focused) { }
     protected virtual void OnDestroyed() { }
     protected virtual void OnOverlayGui(IOverlay overlay) { }
@@ -32,8 +33,8 @@ public abstract class Behaviour : Component
     internal void CallFrame() => OnFrame();
     internal void CallLateFrame() => OnLateFrame();
     internal void CallPhysicsStep() => OnPhysicsStep();
-    internal void CallAreaEnter(Component other) => OnAreaEnter(other);
-    internal void CallAreaExit(Component other) => OnAreaExit(other);
+    internal void CallAreaEnter(BoxCollider other) => OnAreaEnter(other);
+    internal void CallAreaExit(BoxCollider other) => OnAreaExit(other);
     internal void CallFocusChanged(bool focused) => OnFocusChanged(focused);
     internal void CallDestroyed() => OnDestroyed();
     internal void CallOverlayGui(IOverlay overlay) => OnOverlayGui(overlay);

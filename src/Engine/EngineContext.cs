@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
+using MapleLane.Engine.Physics;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
@@ -38,6 +39,7 @@ public sealed class EngineContext : IDisposable
         Services = services;
         Logger = logger;
         Tasks = new TaskRunner(this);
+        Physics = new PhysicsWorld(this);
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -51,6 +53,7 @@ public sealed class EngineContext : IDisposable
     public PlatformServices Services { get; }
     public ClockState Clock { get; } = new();
     public TaskRunner Tasks { get; }
+    public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
@@ -96,6 +99,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
+            case BoxCollider box: Physics.Register(box); break;
         }
         if (c is Behaviour b)
         {
@@ -129,6 +133,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case BoxCollider box: Physics.Unregister(box); break;
         }
         if (c is Behaviour b)
         {
@@ -183,6 +188,8 @@ public sealed class EngineContext : IDisposable
         Dispatch(static b => b.CallFrame(), "OnFrame");
         Tasks.StepAll();
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        // Trigger contacts once per frame after the late phase, so they see where the frame left every object.
+        Physics.RunTriggerPass();
         Tasks.StepEndOfFrame();
         RunDestroys();
         if (behavioursDirty)
