@@ -5,6 +5,7 @@ using MapleLane.Engine.Physics;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
+using MapleLane.Engine.Tweens;
 
 namespace MapleLane.Engine;
 
@@ -54,6 +55,7 @@ public sealed class EngineContext : IDisposable
     public ClockState Clock { get; } = new();
     public TaskRunner Tasks { get; }
     public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; } = new();
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
@@ -186,6 +188,7 @@ public sealed class EngineContext : IDisposable
         if (guardSteps >= 20) Clock.FixedAccumulator = 0;
 
         Dispatch(static b => b.CallFrame(), "OnFrame");
+        Tweens.Step(Clock.FrameTime);
         Tasks.StepAll();
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
         // Trigger contacts once per frame after the late phase, so they see where the frame left every object.
