@@ -21,6 +21,12 @@ public sealed class BoxCollider : Component
     internal long RegisteredFrame;
     internal int QueryMark;
     internal int TriggerVersion;
+    // What the last trigger pass saw, so that it only re-examines colliders that moved or changed.
+    internal bool MovedSincePass;
+    internal bool LastTakes;
+    internal int LastTriggerVersion;
+    internal int LastLayer;
+    internal int DirtyStamp;
     internal bool ShapeDirty = true;
     internal bool InGrid;
     internal bool InLargeList;

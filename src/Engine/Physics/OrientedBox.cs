@@ -105,6 +105,10 @@ public readonly struct OrientedBox
 
     static Vec2 Perp(Vec2 v) => new(-v.Y, v.X);
 
+    // Separating-axis tests below use unnormalised axes: every term scales with the axis length alike. The small
+    // relative margin keeps boxes that only touch along an edge from counting as overlapping.
+    const float Touch = 1 - 1e-5f;
+
     /// <summary>True when the two boxes share some area (boxes that only touch along an edge do not overlap).</summary>
     public bool Overlaps(in OrientedBox other)
     {
@@ -115,10 +119,8 @@ public readonly struct OrientedBox
 
     bool OverlapOnAxis(Vec2 axis, Vec2 d, in OrientedBox other)
     {
-        var len = axis.Length();
-        if (len < 1e-12f) return true;
-        axis /= len;
-        return MathF.Abs(Vec2.Dot(d, axis)) < Radius(axis) + other.Radius(axis) - Epsilon;
+        if (axis.LengthSquared() < 1e-24f) return true;
+        return MathF.Abs(Vec2.Dot(d, axis)) < (Radius(axis) + other.Radius(axis)) * Touch;
     }
 
     /// <summary>
@@ -142,14 +144,12 @@ public readonly struct OrientedBox
 
     bool SweepAxis(Vec2 axis, Vec2 unitDir, in OrientedBox target, ref float tEnter, ref float tExit)
     {
-        var len = axis.Length();
-        if (len < 1e-12f) return true;
-        axis /= len;
+        if (axis.LengthSquared() < 1e-24f) return true;
         var gap = Vec2.Dot(target.Center - Center, axis);
-        var reach = Radius(axis) + target.Radius(axis) - Epsilon;
+        var reach = (Radius(axis) + target.Radius(axis)) * Touch;
         var v = Vec2.Dot(unitDir, axis);
-        if (MathF.Abs(v) < 1e-9f) return MathF.Abs(gap) < reach;
-        // The boxes overlap on this axis while |gap - v t| < reach.
+        if (MathF.Abs(v) < 1e-9f * (MathF.Abs(axis.X) + MathF.Abs(axis.Y))) return MathF.Abs(gap) < reach;
+        // On this axis the boxes overlap while |gap - v t| < reach.
         var t1 = (gap - reach) / v;
         var t2 = (gap + reach) / v;
         if (t1 > t2) (t1, t2) = (t2, t1);

@@ -88,7 +88,12 @@ public sealed class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Update() || !c.InGrid) grid.Move(c);
+            if (c.Update())
+            {
+                c.MovedSincePass = true;
+                grid.Move(c);
+            }
+            else if (!c.InGrid) grid.Move(c);
         }
     }
 

@@ -7,6 +7,8 @@ namespace MapleLane.Engine.Physics;
 /// anew). Exits are reported before enters. A side receives an exit only after it received the enter, and nothing is
 /// reported to a destroyed collider (or one whose node is being destroyed); its partner still hears the exit.
 /// A collider added during a frame takes part from the next frame on, after its behaviours had their first frame.
+/// Each pass re-examines only colliders that moved, resized or changed state since the last one, so a still scene
+/// costs a scan; a body gained or lost by re-parenting without any movement is noticed when either side next moves.
 /// </summary>
 internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 {
@@ -16,14 +18,14 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
         public BoxCollider B = null!;
         public long Key;
         public int VersionA, VersionB;
-        public int Stamp;
-        public bool EnteredA, EnteredB, Ended;
+        public bool EnteredA, EnteredB;
     }
 
     readonly record struct Report(Contact Contact, bool SideA, bool Enter);
 
     readonly List<Contact> contacts = new();
     readonly Dictionary<long, Contact> byPair = new();
+    readonly List<BoxCollider> dirty = new();
     readonly List<Contact> begun = new();
     readonly List<Contact> ended = new();
     readonly List<Report> reports = new();
@@ -38,6 +40,15 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 
     static bool Gone(BoxCollider c) => c.IsDestroyed || PhysicsWorld.Dying(c.Node);
 
+    bool Qualifies(BoxCollider a, BoxCollider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!world.LayersReport(a.Node.Layer, b.Node.Layer)) return false;
+        if (!a.WorldBox.Overlaps(b.WorldBox)) return false;
+        var body = a.Body;
+        return body == null || body != b.Body;
+    }
+
     public void Run(long frame)
     {
         if (running) return;
@@ -45,9 +56,10 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
         try
         {
             world.Sync();
-            stamp++;
-            Collect(frame);
-            EndUnseen();
+            if (++stamp == int.MaxValue) stamp = 1;
+            FindDirty(frame);
+            EndBroken();
+            BeginNew();
             foreach (var c in ended)
             {
                 reports.Add(new Report(c, true, false));
@@ -71,62 +83,75 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             ended.Clear();
             begun.Clear();
             reports.Clear();
+            dirty.Clear();
             running = false;
         }
     }
 
-    void Collect(long frame)
+    void FindDirty(long frame)
     {
         var all = world.Colliders;
         for (var i = 0; i < all.Count; i++)
         {
-            var t = all[i];
-            if (!t.IsTrigger || !Takes(t, frame)) continue;
-            var tBox = t.WorldBox;
-            foreach (var o in world.Gather(tBox.Bounds))
+            var c = all[i];
+            var takes = Takes(c, frame);
+            var layer = c.Node.Layer;
+            if (c.MovedSincePass || takes != c.LastTakes || c.TriggerVersion != c.LastTriggerVersion || layer != c.LastLayer)
             {
-                if (o == t || (o.IsTrigger && o.Id < t.Id)) continue;   // a pair of triggers is met from the lower id
-                if (!Takes(o, frame) || !world.LayersReport(t.Node.Layer, o.Node.Layer)) continue;
-                if (!tBox.Overlaps(o.WorldBox)) continue;
-                var body = t.Body;
-                if (body != null && body == o.Body) continue;
-                var (lo, hi) = t.Id < o.Id ? (t, o) : (o, t);
+                c.DirtyStamp = stamp;
+                if (takes) dirty.Add(c);
+            }
+            c.MovedSincePass = false;
+            c.LastTakes = takes;
+            c.LastTriggerVersion = c.TriggerVersion;
+            c.LastLayer = layer;
+        }
+    }
+
+    /// <summary>Ends the contacts of changed colliders that no longer hold, and those of colliders that left the world.</summary>
+    void EndBroken()
+    {
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            var c = contacts[i];
+            bool holds;
+            if (c.A.Slot < 0 || c.B.Slot < 0) holds = false;
+            else if (c.A.DirtyStamp != stamp && c.B.DirtyStamp != stamp) holds = true;
+            else holds = c.A.LastTakes && c.B.LastTakes && c.VersionA == c.A.TriggerVersion && c.VersionB == c.B.TriggerVersion
+                && Qualifies(c.A, c.B);
+            if (holds) continue;
+            ended.Add(c);
+            byPair.Remove(c.Key);
+            contacts[i] = contacts[^1];
+            contacts.RemoveAt(contacts.Count - 1);
+            i--;
+        }
+    }
+
+    /// <summary>Looks for new contacts of every changed collider (a pair of two changed ones from the lower id).</summary>
+    void BeginNew()
+    {
+        foreach (var d in dirty)
+        {
+            var box = d.WorldBox;
+            foreach (var o in world.Gather(box.Bounds))
+            {
+                if (o == d || !o.LastTakes || (o.DirtyStamp == stamp && o.Id < d.Id)) continue;
+                if (!d.IsTrigger && !o.IsTrigger) continue;
+                var (lo, hi) = d.Id < o.Id ? (d, o) : (o, d);
                 var key = ((long)lo.Id << 32) | (uint)hi.Id;
-                if (byPair.TryGetValue(key, out var known))
-                {
-                    if (known.VersionA == lo.TriggerVersion && known.VersionB == hi.TriggerVersion)
-                    {
-                        known.Stamp = stamp;
-                        continue;
-                    }
-                    known.Ended = true;
-                }
+                if (byPair.ContainsKey(key) || !Qualifies(lo, hi)) continue;
                 var c = pool.Count > 0 ? pool.Pop() : new Contact();
                 c.A = lo;
                 c.B = hi;
                 c.Key = key;
                 c.VersionA = lo.TriggerVersion;
                 c.VersionB = hi.TriggerVersion;
-                c.Stamp = stamp;
-                c.EnteredA = c.EnteredB = c.Ended = false;
+                c.EnteredA = c.EnteredB = false;
                 byPair[key] = c;
                 contacts.Add(c);
                 begun.Add(c);
             }
-        }
-    }
-
-    void EndUnseen()
-    {
-        for (var i = 0; i < contacts.Count; i++)
-        {
-            var c = contacts[i];
-            if (c.Stamp == stamp && !c.Ended) continue;
-            ended.Add(c);
-            if (byPair.TryGetValue(c.Key, out var mapped) && mapped == c) byPair.Remove(c.Key);
-            contacts[i] = contacts[^1];
-            contacts.RemoveAt(contacts.Count - 1);
-            i--;
         }
     }
 
