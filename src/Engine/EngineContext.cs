@@ -9,7 +9,7 @@ using MapleLane.Engine.Tweens;
 
 namespace MapleLane.Engine;
 
-/// <summary>A system stepped at each fixed step, after the behaviours' physics step (the trigger pass).</summary>
+/// <summary>A system stepped at each fixed step, after the behaviours' physics step.</summary>
 public interface IFixedStepSystem
 {
     void FixedStep(EngineContext context);

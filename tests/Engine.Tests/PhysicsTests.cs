@@ -191,7 +191,7 @@ public class PhysicsTests
         host.Frames(3);
 
         Assert.Equal(["enter:trigger", "exit:trigger"], boxListener.Seen);
-        var expectOwnExit = how is "disable" or "untrigger";   // destroyed or inactive nodes hear nothing
+        var expectOwnExit = !how.StartsWith("destroy", StringComparison.Ordinal);   // destroyed nodes hear nothing
         string[] expected = expectOwnExit ? ["enter:box", "exit:box"] : ["enter:box"];
         Assert.Equal(expected, triggerListener.Seen);
     }
@@ -278,5 +278,99 @@ public class PhysicsTests
         host.Frame();
         Assert.Empty(ground.Seen);
         Assert.Equal(["enter:model"], area.Seen);
+    }
+
+    // ---- the grid and the incremental trigger pass against plain all-pairs answers ----
+
+    sealed class PartnerSet : Behaviour
+    {
+        public readonly HashSet<BoxCollider> Partners = new();
+        public int Faults;
+        protected override void OnAreaEnter(BoxCollider other) { if (!Partners.Add(other)) Faults++; }
+        protected override void OnAreaExit(BoxCollider other) { if (!Partners.Remove(other)) Faults++; }
+    }
+
+    static bool Live(BoxCollider c) => !c.IsDestroyed && c.Enabled && c.Node.ActiveInHierarchy && c.Node.IsAlive;
+
+    static bool Pair(BoxCollider a, BoxCollider b) =>
+        a != b && Live(a) && Live(b) && (a.IsTrigger || b.IsTrigger) && a.RefreshWorldBox().Overlaps(b.RefreshWorldBox())
+        && (a.Body == null || a.Body != b.Body);
+
+    [Fact]
+    public void QueriesAndContactsAgreeWithAllPairsThroughRandomChanges()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var random = new Random(11);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var bodies = new List<SceneNode>();
+        for (var i = 0; i < 6; i++)
+        {
+            var b = new SceneNode("body" + i) { LocalPosition = new Vec3(R(-10, 10), 0, 0) };
+            b.Add<RigidBody>();
+            bodies.Add(b);
+        }
+        var all = new List<BoxCollider>();
+        var listeners = new Dictionary<BoxCollider, PartnerSet>();
+        BoxCollider Make(int i)
+        {
+            var parent = i % 3 == 0 ? bodies[i % bodies.Count] : null;
+            var wide = i % 25 == 0;
+            var c = Box("c" + i, new Vec3(R(-12, 12), R(-4, 4), R(-1, 1)), wide ? new Vec2(40, 0.5f) : new Vec2(R(0.2f, 2), R(0.2f, 2)),
+                layer: 8 + i % 4, parent: parent, trigger: i % 2 == 0);
+            c.Node.LocalEuler = new Vec3(0, 0, R(-180, 180));
+            c.Node.LocalScale = new Vec3(random.Next(2) == 0 ? -1 : 1, R(0.5f, 1.5f), 1);
+            c.Offset = new Vec2(R(-0.5f, 0.5f), 0);
+            listeners[c] = c.Node.Add<PartnerSet>();
+            all.Add(c);
+            return c;
+        }
+        for (var i = 0; i < 150; i++) Make(i);
+
+        for (var round = 0; round < 40; round++)
+        {
+            foreach (var c in all)
+            {
+                if (c.IsDestroyed || random.NextDouble() > 0.2) continue;
+                switch (random.Next(6))
+                {
+                    case 0: c.Enabled = !c.Enabled; break;
+                    case 1: c.IsTrigger = !c.IsTrigger; break;
+                    case 2: c.Node.SetActive(!c.Node.ActiveSelf); break;
+                    case 3: c.Size = new Vec2(R(0.2f, 2), R(0.2f, 2)); break;
+                    case 4 when random.NextDouble() < 0.2: World.Destroy(c.Node); break;
+                    default: c.Node.LocalPosition += new Vec3(R(-1.5f, 1.5f), R(-1, 1), 0); break;
+                }
+            }
+            bodies[round % bodies.Count].LocalPosition += new Vec3(R(-2, 2), R(-0.5f, 0.5f), 0);
+            if (round % 5 == 0) Make(1000 + round);
+            host.Frame();
+
+            var live = all.Where(c => !c.IsDestroyed).ToList();
+            foreach (var c in live)
+            {
+                var expected = live.Where(o => Pair(c, o)).ToHashSet();
+                var heard = listeners[c].Partners;
+                if (Live(c)) Assert.True(expected.SetEquals(heard), $"round {round}: {c.Node.Name} hears {string.Join(",", heard.Select(h => h.Node.Name))}, expected {string.Join(",", expected.Select(h => h.Node.Name))}");
+                else Assert.Empty(heard);
+                Assert.Equal(0, listeners[c].Faults);
+            }
+
+            for (var q = 0; q < 20; q++)
+            {
+                var p = new Vec2(R(-14, 14), R(-5, 5));
+                var mask = q % 2 == 0 ? PhysicsWorld.AllLayers : 1 << (8 + q % 4);
+                var expectPoint = live.Where(c => Live(c) && ((mask >> c.Node.Layer) & 1) != 0 && c.RefreshWorldBox().Contains(p))
+                    .OrderBy(c => c.WorldZ).Select(c => c.Node.Name).ToList();
+                var gotPoint = PhysicsQuery.PointAll(p, mask).Select(h => h.Collider.Node.Name).ToList();
+                Assert.Equal(expectPoint, gotPoint);
+
+                var dir = new Vec2(R(-1, 1), R(-1, 1));
+                var expectRay = live.Where(c => Live(c) && ((mask >> c.Node.Layer) & 1) != 0
+                    && c.RefreshWorldBox().Raycast(p, Vec2.Normalize(dir), 20, out _)).Select(c => c.Node.Name).Order().ToList();
+                var ray = PhysicsQuery.RaycastAll(p, dir, 20, mask);
+                Assert.Equal(expectRay, ray.Select(h => h.Collider.Node.Name).Order().ToList());
+                for (var k = 1; k < ray.Count; k++) Assert.True(ray[k - 1].Distance <= ray[k].Distance);
+            }
+        }
     }
 }

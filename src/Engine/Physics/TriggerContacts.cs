@@ -4,8 +4,9 @@ namespace MapleLane.Engine.Physics;
 /// The trigger bookkeeping. A contact begins when two enabled colliders on active nodes share area, at least one is a
 /// trigger and they belong to different bodies (or to none); it ends when they no longer overlap, when either is
 /// disabled, deactivated or destroyed, or when either changes its trigger flag (a pair that still qualifies then begins
-/// anew). Exits are reported before enters. A side receives an exit only after it received the enter, and nothing is
-/// reported to a destroyed collider (or one whose node is being destroyed); its partner still hears the exit.
+/// anew). Exits are reported before enters. A side receives an exit only after it received the enter, also when its node
+/// was just deactivated, so that its behaviours' contact lists stay balanced; nothing is reported to a destroyed
+/// collider (or one whose node is being destroyed), but its partner still hears the exit.
 /// A collider added during a frame takes part from the next frame on, after its behaviours had their first frame.
 /// Each pass re-examines only colliders that moved, resized or changed state since the last one, so a still scene
 /// costs a scan; a body gained or lost by re-parenting without any movement is noticed when either side next moves.
@@ -177,7 +178,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 
     void Tell(SceneNode node, BoxCollider other, bool enter)
     {
-        if (!node.ActiveInHierarchy) return;
+        if (enter && !node.ActiveInHierarchy) return;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
