@@ -99,6 +99,7 @@ public class PhysicsTests
         var c = Box("child", new Vec3(2, 0, 0), new Vec2(1, 1), parent: parent);
         Assert.Single(PhysicsQuery.PointAll(new Vec2(10, 2), 1 << 9));
         parent.LocalPosition = new Vec3(-10, 0, 0);
+        Assert.Equal(new Vec2(-10, 2), c.RefreshWorldBox().Center);   // reading the box early must not leave the grid behind
         Assert.Empty(PhysicsQuery.PointAll(new Vec2(10, 2), 1 << 9));
         Assert.Same(c, Assert.Single(PhysicsQuery.PointAll(new Vec2(-10, 2), 1 << 9)).Collider);
     }

@@ -23,6 +23,7 @@ public sealed class BoxCollider : Component
     internal int TriggerVersion;
     // What the last trigger pass saw, so that it only re-examines colliders that moved or changed.
     internal bool MovedSincePass;
+    internal bool GridStale = true;
     internal bool LastTakes;
     internal int LastTriggerVersion;
     internal int LastLayer;
@@ -80,7 +81,7 @@ public sealed class BoxCollider : Component
     /// <summary>True when the world point lies inside the box (edges included).</summary>
     public bool ContainsPoint(Vec2 point) => RefreshWorldBox().Contains(point);
 
-    /// <summary>Updates the world box from the node; true when it changed.</summary>
+    /// <summary>Updates the world box from the node; true when it changed (the grid and the trigger pass then take it up).</summary>
     internal bool Update()
     {
         var m = Node.WorldMatrix;
@@ -88,6 +89,8 @@ public sealed class BoxCollider : Component
             && m.M41 == SourceM41 && m.M42 == SourceM42 && m.M43 == SourceM43)
             return false;
         ShapeDirty = false;
+        MovedSincePass = true;
+        GridStale = true;
         SourceM11 = m.M11; SourceM12 = m.M12; SourceM21 = m.M21; SourceM22 = m.M22;
         SourceM41 = m.M41; SourceM42 = m.M42; SourceM43 = m.M43;
         var axisX = new Vec2(m.M11, m.M12);

@@ -88,12 +88,12 @@ public sealed class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Update())
+            c.Update();
+            if (c.GridStale || !c.InGrid)
             {
-                c.MovedSincePass = true;
                 grid.Move(c);
+                c.GridStale = false;
             }
-            else if (!c.InGrid) grid.Move(c);
         }
     }
 
