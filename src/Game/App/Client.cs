@@ -94,13 +94,26 @@ public sealed class Client : Behaviour
         if (loaders.Count == 0) return;
         var budget = (ClientConfig.PLATFORM == PlatformType.IOS ? LOAD_BUDGET_IOS : LOAD_BUDGET) - inFlight;
         if (budget <= 0) return;
-        for (var i = 0; i < budget && i < loaders.Count; i++)
+        try
         {
-            var loader = loaders[i];
-            loaders[i] = null;
-            loader?.BeginLoad();
+            for (var i = 0; i < budget && i < loaders.Count; i++)
+            {
+                var loader = loaders[i];
+                try
+                {
+                    loader?.BeginLoad();
+                }
+                catch (Exception e)
+                {
+                    Engine.Logging.Log.Error($"a queued load failed to start: {e}");
+                }
+                loaders[i] = null;
+            }
         }
-        loaders.RemoveAll(static l => l == null);
+        finally
+        {
+            loaders.RemoveAll(static l => l == null);
+        }
     }
 
     protected override void OnLateFrame()
