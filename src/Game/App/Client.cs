@@ -1,6 +1,7 @@
 using System.Globalization;
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
+using MapleLane.Game.Constants;
 
 namespace MapleLane.Game.App;
 
@@ -58,7 +59,10 @@ public sealed class Client : Behaviour
         app.TargetFrameRate = 60;
 
         // The consent read, the plug-ins and the service managers join the chain here as they are built.
-        Engine.Logging.Log.Info("start-up: services, asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+
+        TextConst.InitLanguage();
+
+        Engine.Logging.Log.Info("start-up: asset bundles and configuration are not part of this build yet; the start-up chain stops here");
     }
 
     /// <summary>The intro movie for a screen this many pixels high.</summary>
