@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using MapleLane.Engine.Audio;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
@@ -38,6 +39,7 @@ public sealed class EngineContext : IDisposable
         Services = services;
         Logger = logger;
         Tasks = new TaskRunner(this);
+        AudioClips = new AudioClipCache(services.Paths.AssetFolder, logger, () => Audio);
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -54,6 +56,10 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+    /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
+    /// <summary>Clips of the asset folder's "Audio/" folder.</summary>
+    public AudioClipCache AudioClips { get; }
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
     /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
@@ -129,6 +135,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case AudioSource a: a.Release(); break;
         }
         if (c is Behaviour b)
         {
@@ -154,6 +161,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realDelta);
+        Audio.Update(Math.Max(0f, realDelta));
         Input.Update();
         while (mainThreadQueue.TryDequeue(out var action))
         {
