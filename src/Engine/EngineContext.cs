@@ -28,6 +28,7 @@ public sealed class EngineContext : IDisposable
     readonly List<Behaviour> startScratch = new();
     readonly List<object> destroyQueue = new();
     readonly List<SpriteView> spriteViews = new();
+    readonly List<ParticleEmitter> particleEmitters = new();
     readonly List<Camera> cameras = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly RenderPass renderPass = new();
@@ -83,6 +84,7 @@ public sealed class EngineContext : IDisposable
     }
 
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
+    internal IReadOnlyList<ParticleEmitter> ParticleEmitters => particleEmitters;
     internal IReadOnlyList<Camera> Cameras => cameras;
     internal List<SceneNode> RootList => roots;
     public int BehaviourCount => behaviours.Count;
@@ -102,6 +104,11 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
+            case ParticleEmitter p:
+                p.Sequence = spriteSequence++;
+                particleEmitters.Add(p);
+                if (c.Node.ActiveInHierarchy) p.OnActivated();
+                break;
         }
         if (c is Behaviour b)
         {
@@ -113,7 +120,10 @@ public sealed class EngineContext : IDisposable
     internal void OnNodeActivated(SceneNode n)
     {
         foreach (var c in n.Components)
+        {
             if (c is Behaviour b && !b.Created) Create(b);
+            else if (c is ParticleEmitter p) p.OnActivated();
+        }
     }
 
     void Create(Behaviour b)
@@ -135,6 +145,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case ParticleEmitter p: particleEmitters.Remove(p); break;
             case AudioSource a: a.Release(); break;
         }
         if (c is Behaviour b)
@@ -191,6 +202,8 @@ public sealed class EngineContext : IDisposable
         Dispatch(static b => b.CallFrame(), "OnFrame");
         Tasks.StepAll();
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        for (var i = 0; i < particleEmitters.Count; i++)
+            if (particleEmitters[i].IsActiveAndEnabled) particleEmitters[i].Simulate(Clock.FrameTime);
         Tasks.StepEndOfFrame();
         RunDestroys();
         if (behavioursDirty)
