@@ -86,8 +86,9 @@ public sealed class RenderPass
         var main = ctx.MainCamera;
         b.Begin((main?.Background ?? new ColorF(0.984f, 0.914f, 0.784f, 1f)).ToRgba32());
         cameras.Clear();
-        foreach (var c in ctx.Cameras)
-            if (c.IsActiveAndEnabled) cameras.Add(c);
+        var all = ctx.Cameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
         foreach (var cam in cameras)
             DrawWorld(ctx, cam, b);
