@@ -1,4 +1,5 @@
 using System.Globalization;
+using MapleLane.Engine.Platform;
 
 namespace MapleLane;
 
@@ -119,6 +120,20 @@ public sealed class CommandLine
                 return Fail(out error, $"{arg} takes no value");
         }
         return line;
+    }
+
+    /// <summary>
+    /// The language --lang asks for, or null to keep the system's; an unknown code keeps the system's and sets
+    /// <paramref name="warning"/> to the line to log.
+    /// </summary>
+    public SystemLanguage? ChooseLanguage(SystemLanguage systemLanguage, out string? warning)
+    {
+        warning = null;
+        if (Language == null) return null;
+        // A real culture the game has no texts for is as unknown here as a typo.
+        if (SystemLanguages.FromName(Language) is { } chosen and not SystemLanguage.Unknown) return chosen;
+        warning = $"--lang {Language}: not a language code this game knows; keeping the system language {systemLanguage}";
+        return null;
     }
 
     static bool TryParseSize(string? text, out int width, out int height)

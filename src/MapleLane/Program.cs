@@ -62,7 +62,7 @@ public static class Program
             }
         }
 
-        SystemLanguage? chosen = line.Language == null ? null : SystemLanguages.FromName(line.Language);
+        var chosen = line.ChooseLanguage(systemLanguage, out var languageWarning);
         var options = new HostOptions
         {
             DataFolder = line.DataDir,
@@ -77,8 +77,7 @@ public static class Program
         try
         {
             context = ContextFactory.Create(options, systemLanguage);
-            if (line.Language != null && chosen == null)
-                context.Logger.Warning($"--lang {line.Language}: not a language code this game knows; keeping the system language {systemLanguage}");
+            if (languageWarning != null) context.Logger.Warning(languageWarning);
             context.Logger.Info($"language: {context.Services.SystemInfo.Language}");
             ClientConfig.showLog = line.ShowLog;
             Client.CreateEntry();
