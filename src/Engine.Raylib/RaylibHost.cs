@@ -144,6 +144,7 @@ public sealed class RaylibHost
         var now = RL.IsWindowFocused();
         if (now == focused) return;
         focused = now;
+        log.Info(now ? "window focus gained" : "window focus lost");
         context.SetFocus(now);
     }
 
