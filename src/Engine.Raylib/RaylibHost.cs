@@ -47,6 +47,12 @@ public sealed class RaylibHost
     /// </summary>
     public bool Run()
     {
+        if (!DisplayCheck.CanOpenWindow(out var why))
+        {
+            log.Error($"the game window cannot be opened: {why}");
+            ShutDownContext();
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
