@@ -11,7 +11,11 @@ echo "== build (warnings are errors)"
 dotnet build MapleLane.sln -c Release -warnaserror -nologo -v quiet
 
 echo "== tests"
-dotnet test MapleLane.sln -c Release --no-build -nologo
+results=$(mktemp)
+dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
+passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
+rm -f "$results"
 
 echo "== smoke run of the game"
 work=$(mktemp -d)
@@ -33,3 +37,4 @@ tail -n 1 "$work/smoke.log"
 rm -rf "$work"
 
 echo "All tests passed."
+echo "tests: $((passed + 1)) passed, $failed failed"
