@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using MapleLane.Engine.Audio;
 using MapleLane.Engine.Logging;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace MapleLane.Engine.Raylib;
 
@@ -60,13 +61,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var ready = false;
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-            if (ready) Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            RL.InitAudioDevice();
+            ready = RL.IsAudioDeviceReady();
+            if (ready) RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or SEHException)
         {
-            log.Warning($"audio: raylib could not be loaded ({e.Message})");
+            log.Warning($"audio: the sound device could not be opened ({e.Message})");
         }
         if (!ready) log.Warning("audio: no sound device could be opened; the game runs without sound");
         return new RaylibAudioDevice(log, ready);
@@ -104,7 +105,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (silent != null) return silent.GetTime(voice);
         if (Find(voice) is not { } v) return 0f;
-        if (v.IsMusic) return Raylib_cs.Raylib.GetMusicTimePlayed(v.Music);
+        if (v.IsMusic) return RL.GetMusicTimePlayed(v.Music);
         return Math.Min(v.Start + v.Elapsed, v.Clip.Length);
     }
 
@@ -115,7 +116,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var t = Math.Clamp(seconds, 0f, v.Clip.Length);
         if (v.IsMusic)
         {
-            Raylib_cs.Raylib.SeekMusicStream(v.Music, t);
+            RL.SeekMusicStream(v.Music, t);
             return;
         }
         // A sound cannot seek: start a new one at the wanted place (a failed one is retired at the next update).
@@ -157,10 +158,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             var v = voices[i];
             if (v.IsMusic)
             {
-                Raylib_cs.Raylib.UpdateMusicStream(v.Music);
-                if (Raylib_cs.Raylib.IsMusicStreamPlaying(v.Music)) continue;
+                RL.UpdateMusicStream(v.Music);
+                if (RL.IsMusicStreamPlaying(v.Music)) continue;
             }
-            else if (v.HasSound && Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
+            else if (v.HasSound && RL.IsSoundPlaying(v.Sound))
             {
                 v.Elapsed += realDelta;
                 continue;
@@ -187,9 +188,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         clips[clip] = data;
         fixed (short* samples = clip.Samples)
         {
-            data.Sound = Raylib_cs.Raylib.LoadSoundFromWave(WaveOf(clip, samples, 0));
+            data.Sound = RL.LoadSoundFromWave(WaveOf(clip, samples, 0));
         }
-        data.HasSound = Raylib_cs.Raylib.IsSoundValid(data.Sound);
+        data.HasSound = RL.IsSoundValid(data.Sound);
         if (!data.HasSound)
         {
             data.Failed = true;
@@ -212,7 +213,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var frame = Math.Min((int)(start * v.Clip.SampleRate), v.Clip.FrameCount - 1);
         if (frame <= 0)
         {
-            v.Sound = Raylib_cs.Raylib.LoadSoundAlias(v.Data.Sound);
+            v.Sound = RL.LoadSoundAlias(v.Data.Sound);
             v.OwnsSound = false;
             start = 0;
         }
@@ -220,16 +221,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             fixed (short* samples = v.Clip.Samples)
             {
-                v.Sound = Raylib_cs.Raylib.LoadSoundFromWave(WaveOf(v.Clip, samples, frame));
+                v.Sound = RL.LoadSoundFromWave(WaveOf(v.Clip, samples, frame));
             }
             v.OwnsSound = true;
         }
-        if (!Raylib_cs.Raylib.IsSoundValid(v.Sound)) return false;
+        if (!RL.IsSoundValid(v.Sound)) return false;
         v.HasSound = true;
         v.IsMusic = false;
         v.Start = start;
         v.Elapsed = 0;
-        Raylib_cs.Raylib.PlaySound(v.Sound);
+        RL.PlaySound(v.Sound);
         return true;
     }
 
@@ -246,34 +247,34 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         fixed (byte* type = ".wav\0"u8)
         {
-            v.Music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavLength);
+            v.Music = RL.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavLength);
         }
-        if (!Raylib_cs.Raylib.IsMusicValid(v.Music))
+        if (!RL.IsMusicValid(v.Music))
         {
             log.Error($"audio clip {v.Clip.Name}: cannot be streamed");
             return false;
         }
         v.IsMusic = true;
         v.Music.Looping = v.Loop;
-        Raylib_cs.Raylib.PlayMusicStream(v.Music);
-        if (start > 0) Raylib_cs.Raylib.SeekMusicStream(v.Music, start);
+        RL.PlayMusicStream(v.Music);
+        if (start > 0) RL.SeekMusicStream(v.Music, start);
         return true;
     }
 
     static void SetVoiceVolume(Voice v, float volume)
     {
         v.Volume = Math.Clamp(volume, 0f, 1f);
-        if (v.IsMusic) Raylib_cs.Raylib.SetMusicVolume(v.Music, v.Volume);
-        else if (v.HasSound) Raylib_cs.Raylib.SetSoundVolume(v.Sound, v.Volume);
+        if (v.IsMusic) RL.SetMusicVolume(v.Music, v.Volume);
+        else if (v.HasSound) RL.SetSoundVolume(v.Sound, v.Volume);
     }
 
     static void ReleaseSound(Voice v)
     {
         if (!v.HasSound) return;
         v.HasSound = false;
-        Raylib_cs.Raylib.StopSound(v.Sound);
-        if (v.OwnsSound) Raylib_cs.Raylib.UnloadSound(v.Sound);
-        else Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        RL.StopSound(v.Sound);
+        if (v.OwnsSound) RL.UnloadSound(v.Sound);
+        else RL.UnloadSoundAlias(v.Sound);
         v.Sound = default;
     }
 
@@ -281,8 +282,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (v.IsMusic)
         {
-            Raylib_cs.Raylib.StopMusicStream(v.Music);
-            Raylib_cs.Raylib.UnloadMusicStream(v.Music);
+            RL.StopMusicStream(v.Music);
+            RL.UnloadMusicStream(v.Music);
             v.Music = default;
         }
         else
@@ -293,7 +294,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     static void Free(ClipData data)
     {
-        if (data.HasSound) Raylib_cs.Raylib.UnloadSound(data.Sound);
+        if (data.HasSound) RL.UnloadSound(data.Sound);
         data.HasSound = false;
         if (data.Wav != null) NativeMemory.Free(data.Wav);
         data.Wav = null;
@@ -322,6 +323,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voices.Clear();
         foreach (var d in clips.Values) Free(d);
         clips.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        RL.CloseAudioDevice();
     }
 }
