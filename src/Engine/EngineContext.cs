@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using MapleLane.Engine.Audio;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Physics;
@@ -29,6 +30,7 @@ public sealed class EngineContext : IDisposable
     readonly List<Behaviour> startScratch = new();
     readonly List<object> destroyQueue = new();
     readonly List<SpriteView> spriteViews = new();
+    readonly List<ParticleEmitter> particleEmitters = new();
     readonly List<Camera> cameras = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly RenderPass renderPass = new();
@@ -41,6 +43,7 @@ public sealed class EngineContext : IDisposable
         Logger = logger;
         Tasks = new TaskRunner(this);
         Physics = new PhysicsWorld(this);
+        AudioClips = new AudioClipCache(services.Paths.AssetFolder, logger, () => Audio);
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -59,6 +62,10 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+    /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
+    /// <summary>Clips of the asset folder's "Audio/" folder.</summary>
+    public AudioClipCache AudioClips { get; }
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
     /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
@@ -82,6 +89,7 @@ public sealed class EngineContext : IDisposable
     }
 
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
+    internal IReadOnlyList<ParticleEmitter> ParticleEmitters => particleEmitters;
     internal IReadOnlyList<Camera> Cameras => cameras;
     internal List<SceneNode> RootList => roots;
     public int BehaviourCount => behaviours.Count;
@@ -102,6 +110,11 @@ public sealed class EngineContext : IDisposable
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
             case BoxCollider box: Physics.Register(box); break;
+            case ParticleEmitter p:
+                p.Sequence = spriteSequence++;
+                particleEmitters.Add(p);
+                if (c.Node.ActiveInHierarchy) p.OnActivated();
+                break;
         }
         if (c is Behaviour b)
         {
@@ -113,7 +126,10 @@ public sealed class EngineContext : IDisposable
     internal void OnNodeActivated(SceneNode n)
     {
         foreach (var c in n.Components)
+        {
             if (c is Behaviour b && !b.Created) Create(b);
+            else if (c is ParticleEmitter p) p.OnActivated();
+        }
     }
 
     void Create(Behaviour b)
@@ -136,6 +152,8 @@ public sealed class EngineContext : IDisposable
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
             case BoxCollider box: Physics.Unregister(box); break;
+            case ParticleEmitter p: particleEmitters.Remove(p); break;
+            case AudioSource a: a.Release(); break;
         }
         if (c is Behaviour b)
         {
@@ -161,6 +179,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realDelta);
+        Audio.Update(Math.Max(0f, realDelta));
         Input.Update();
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -193,6 +212,8 @@ public sealed class EngineContext : IDisposable
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
         // Trigger contacts once per frame after the late phase, so they see where the frame left every object.
         Physics.RunTriggerPass();
+        for (var i = 0; i < particleEmitters.Count; i++)
+            if (particleEmitters[i].IsActiveAndEnabled) particleEmitters[i].Simulate(Clock.FrameTime);
         Tasks.StepEndOfFrame();
         RunDestroys();
         if (behavioursDirty)
@@ -266,7 +287,15 @@ public sealed class EngineContext : IDisposable
         Dispatch(b => b.CallFocusChanged(focused), "OnFocusChanged");
     }
 
-    internal void DispatchOverlay(IOverlay overlay) => Dispatch(b => b.CallOverlayGui(overlay), "OnOverlayGui");
+    IOverlay? overlayTarget;
+    static readonly Action<Behaviour> OverlayCall = static b => b.CallOverlayGui(b.Node.Context.overlayTarget!);
+
+    internal void DispatchOverlay(IOverlay overlay)
+    {
+        overlayTarget = overlay;
+        Dispatch(OverlayCall, "OnOverlayGui");
+        overlayTarget = null;
+    }
 
     public void Render(IRenderBackend backend)
     {
