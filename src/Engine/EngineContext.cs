@@ -4,6 +4,7 @@ using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
+using MapleLane.Engine.UI;
 
 namespace MapleLane.Engine;
 
@@ -39,6 +40,8 @@ public sealed class EngineContext : IDisposable
         Logger = logger;
         Tasks = new TaskRunner(this);
         MainThread = Environment.CurrentManagedThreadId;
+        Ui = new UiSystem(this);
+        RenderLayers.Add(Ui);
     }
 
     public static EngineContext Current => current ?? throw new InvalidOperationException("no engine context on this thread");
@@ -56,6 +59,8 @@ public sealed class EngineContext : IDisposable
     public LoadingIndicator LoadingIndicator { get; } = new();
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
+    /// <summary>The user-interface canvases: pointer events after input, drawn as a render layer.</summary>
+    public UiSystem Ui { get; }
     /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
     public ColorF SceneLight { get; set; } = ColorF.White;
     public int MainThread { get; }
@@ -163,6 +168,7 @@ public sealed class EngineContext : IDisposable
         if (Services.Movie.IsPlaying)
             foreach (var t in Input.Current)
                 if (t.Phase == TouchInputPhase.Began) { Services.Movie.Stop(); break; }
+        Ui.ProcessInput();
 
         RunFirstFrames();
 
