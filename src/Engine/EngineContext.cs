@@ -262,7 +262,15 @@ public sealed class EngineContext : IDisposable
         Dispatch(b => b.CallFocusChanged(focused), "OnFocusChanged");
     }
 
-    internal void DispatchOverlay(IOverlay overlay) => Dispatch(b => b.CallOverlayGui(overlay), "OnOverlayGui");
+    IOverlay? overlayTarget;
+    static readonly Action<Behaviour> OverlayCall = static b => b.CallOverlayGui(b.Node.Context.overlayTarget!);
+
+    internal void DispatchOverlay(IOverlay overlay)
+    {
+        overlayTarget = overlay;
+        Dispatch(OverlayCall, "OnOverlayGui");
+        overlayTarget = null;
+    }
 
     public void Render(IRenderBackend backend)
     {

@@ -79,6 +79,8 @@ public sealed class RenderPass
 {
     readonly List<SpriteView> visible = new();
     readonly List<Camera> cameras = new();
+    Overlay? overlay;
+    IRenderBackend? overlayBackend;
     static readonly Comparison<SpriteView> DrawOrder = CompareDraw;
 
     static int CompareDraw(SpriteView a, SpriteView b)
@@ -101,7 +103,11 @@ public sealed class RenderPass
             DrawWorld(ctx, cam, b);
         foreach (var layer in ctx.RenderLayers)
             layer.Draw(b, ctx);
-        var overlay = new Overlay(b);
+        if (overlay == null || overlayBackend != b)
+        {
+            overlay = new Overlay(b);
+            overlayBackend = b;
+        }
         ctx.DispatchOverlay(overlay);
         if (ctx.LoadingIndicator.Visible)
             ctx.LoadingIndicator.Draw(b, ctx.Clock.RealTime);

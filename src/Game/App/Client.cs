@@ -1,6 +1,7 @@
 using System.Globalization;
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Services;
 
@@ -71,8 +72,9 @@ public sealed class Client : Behaviour
 
         InitServices();
 
-        // The consent read, the plug-ins and the service managers join the chain here as they are built.
-        Engine.Logging.Log.Info("start-up: services, asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+        TextConst.InitLanguage();
+
+        Engine.Logging.Log.Info("start-up: asset bundles and configuration are not part of this build yet; the start-up chain stops here");
     }
 
     /// <summary>
@@ -130,13 +132,26 @@ public sealed class Client : Behaviour
         if (loaders.Count == 0) return;
         var budget = (ClientConfig.PLATFORM == PlatformType.IOS ? LOAD_BUDGET_IOS : LOAD_BUDGET) - inFlight;
         if (budget <= 0) return;
-        for (var i = 0; i < budget && i < loaders.Count; i++)
+        try
         {
-            var loader = loaders[i];
-            loaders[i] = null;
-            loader?.BeginLoad();
+            for (var i = 0; i < budget && i < loaders.Count; i++)
+            {
+                var loader = loaders[i];
+                try
+                {
+                    loader?.BeginLoad();
+                }
+                catch (Exception e)
+                {
+                    Engine.Logging.Log.Error($"a queued load failed to start: {e}");
+                }
+                loaders[i] = null;
+            }
         }
-        loaders.RemoveAll(static l => l == null);
+        finally
+        {
+            loaders.RemoveAll(static l => l == null);
+        }
     }
 
     protected override void OnLateFrame()
