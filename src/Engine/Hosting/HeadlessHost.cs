@@ -100,7 +100,7 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
 
     readonly List<TextBox> texts = new();
     public IReadOnlyList<TextBox> Texts => texts;
-    /// <summary>Which characters each face has (by face name); a face not listed has every character.</summary>
+    /// <summary>Which characters each face has (by face name); a face not listed is asked its own character map (an empty one has every character).</summary>
     public Dictionary<string, Func<int, bool>> FaceCoverage { get; } = new(StringComparer.Ordinal);
     public RectF? Clip { get; private set; }
 
@@ -113,12 +113,23 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
         calls.Add(new Call("text", text, new Vec2(box.X, box.Y), color, font?.Name ?? ""));
     }
 
+    readonly Dictionary<FontFace, FontCoverage> coverage = new();
+
     string FaceFor(FontAsset? font, int codepoint)
     {
         if (font == null) return "";
         foreach (var f in font.Faces)
-            if (!FaceCoverage.TryGetValue(f.Name, out var has) || has(codepoint)) return f.Name;
+        {
+            if (FaceCoverage.TryGetValue(f.Name, out var has) ? has(codepoint) : f.Data.Length == 0 || Coverage(f).Has(codepoint))
+                return f.Name;
+        }
         return "";
+    }
+
+    FontCoverage Coverage(FontFace face)
+    {
+        if (!coverage.TryGetValue(face, out var c)) coverage[face] = c = new FontCoverage(face.Data);
+        return c;
     }
 
     public void SetClip(RectF? clip)
