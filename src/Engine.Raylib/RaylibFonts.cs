@@ -34,8 +34,8 @@ sealed unsafe class RaylibFonts(Logger log) : ITextMetrics, IDisposable
     {
         current.Clear();
         if (font != null)
-            foreach (var f in font.Faces)
-                current.Add(Get(f));
+            for (var i = 0; i < font.Faces.Count; i++)
+                current.Add(Get(font.Faces[i]));
         foreach (var r in text.EnumerateRunes())
         {
             var i = FaceFor(r.Value);

@@ -233,6 +233,38 @@ public sealed class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void ADragThatAChildForwardsScrollsTheViewAndClicksNothing()
+    {
+        var scroll = Element(canvas, "scroll", Vec2.Zero, new Vec2(400, 200));
+        var area = Element(scroll, "Area", Vec2.Zero, new Vec2(1200, 200), image: false);
+        var view = scroll.Add<ScrollView>();
+        view.ContentPath = "Area";
+        view.Vertical = false;
+        view.Inertia = false;
+        view.HorizontalNormalizedPosition = 0.5f;
+        var place = Element(area, "BtnScene", Vec2.Zero, new Vec2(100, 100));
+        var trigger = place.Add<PointerTrigger>();
+        var clicks = 0;
+        trigger.Add(PointerEventKind.PointerClick, _ => clicks++);
+        trigger.Add(PointerEventKind.BeginDrag, view.OnBeginDrag);
+        trigger.Add(PointerEventKind.Drag, view.OnDrag);
+        trigger.Add(PointerEventKind.EndDrag, view.OnEndDrag);
+        host.Frame();
+        var start = area.Get<RectNode>()!.AnchoredPosition.X;
+
+        host.Touch(0, Px(0, 0)); host.Frame();
+        host.Touch(0, Px(-120, 0)); host.Frame();
+        host.Release(0, Px(-120, 0)); host.Frame();
+        Assert.Equal(0, clicks);
+        Assert.False(view.IsDragging);
+        Assert.Equal(start - 120f, area.Get<RectNode>()!.AnchoredPosition.X, 2);
+
+        host.Touch(0, Px(-120, 0)); host.Frame();   // the button moved with the map; a tap on it still clicks
+        host.Release(0, Px(-120, 0)); host.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void TextIsDrawnInItsBoxWithTheFirstFaceThatHasEachCharacter()
     {
         var n = Element(canvas, "label", Vec2.Zero, new Vec2(300, 60), image: false);
