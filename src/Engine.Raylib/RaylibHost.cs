@@ -68,8 +68,8 @@ public sealed class RaylibHost
         if (options.Fullscreen) ToggleFullscreen();
 
         var renderer = new RaylibRenderer(log);
-        var audio = new RaylibAudio(log);
-        audio.Open();
+        var audio = RaylibAudioDevice.Open(log);
+        context.Audio = audio;
         var lastFrameReached = false;
         try
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using MapleLane.Engine.Audio;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
@@ -28,6 +29,7 @@ public sealed class EngineContext : IDisposable
     readonly List<Behaviour> startScratch = new();
     readonly List<object> destroyQueue = new();
     readonly List<SpriteView> spriteViews = new();
+    readonly List<ParticleEmitter> particleEmitters = new();
     readonly List<Camera> cameras = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly RenderPass renderPass = new();
@@ -39,6 +41,7 @@ public sealed class EngineContext : IDisposable
         Services = services;
         Logger = logger;
         Tasks = new TaskRunner(this);
+        AudioClips = new AudioClipCache(services.Paths.AssetFolder, logger, () => Audio);
         MainThread = Environment.CurrentManagedThreadId;
         Ui = new UiSystem(this);
         RenderLayers.Add(Ui);
@@ -57,6 +60,10 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+    /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
+    /// <summary>Clips of the asset folder's "Audio/" folder.</summary>
+    public AudioClipCache AudioClips { get; }
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
     /// <summary>The user-interface canvases: pointer events after input, drawn as a render layer.</summary>
@@ -82,6 +89,7 @@ public sealed class EngineContext : IDisposable
     }
 
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
+    internal IReadOnlyList<ParticleEmitter> ParticleEmitters => particleEmitters;
     internal IReadOnlyList<Camera> Cameras => cameras;
     internal List<SceneNode> RootList => roots;
     public int BehaviourCount => behaviours.Count;
@@ -101,6 +109,11 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
+            case ParticleEmitter p:
+                p.Sequence = spriteSequence++;
+                particleEmitters.Add(p);
+                if (c.Node.ActiveInHierarchy) p.OnActivated();
+                break;
         }
         if (c is Behaviour b)
         {
@@ -112,7 +125,10 @@ public sealed class EngineContext : IDisposable
     internal void OnNodeActivated(SceneNode n)
     {
         foreach (var c in n.Components)
+        {
             if (c is Behaviour b && !b.Created) Create(b);
+            else if (c is ParticleEmitter p) p.OnActivated();
+        }
     }
 
     void Create(Behaviour b)
@@ -134,6 +150,8 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case ParticleEmitter p: particleEmitters.Remove(p); break;
+            case AudioSource a: a.Release(); break;
         }
         if (c is Behaviour b)
         {
@@ -159,6 +177,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realDelta);
+        Audio.Update(Math.Max(0f, realDelta));
         Input.Update();
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -189,6 +208,8 @@ public sealed class EngineContext : IDisposable
         Dispatch(static b => b.CallFrame(), "OnFrame");
         Tasks.StepAll();
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        for (var i = 0; i < particleEmitters.Count; i++)
+            if (particleEmitters[i].IsActiveAndEnabled) particleEmitters[i].Simulate(Clock.FrameTime);
         Tasks.StepEndOfFrame();
         RunDestroys();
         if (behavioursDirty)

@@ -74,20 +74,23 @@ public sealed class LoadingIndicator
     }
 }
 
-/// <summary>Draws one frame: world sprites by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
+/// <summary>Draws one frame: world sprites and particle emitters by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
 public sealed class RenderPass
 {
-    readonly List<SpriteView> visible = new();
+    /// <summary>A sprite or a particle emitter in the world's draw order, its depth read once.</summary>
+    readonly record struct DrawItem(int SortingOrder, float Z, long Sequence, SpriteView? Sprite, ParticleEmitter? Emitter);
+
+    readonly List<DrawItem> visible = new();
     readonly List<Camera> cameras = new();
     Overlay? overlay;
     IRenderBackend? overlayBackend;
-    static readonly Comparison<SpriteView> DrawOrder = CompareDraw;
+    static readonly Comparison<DrawItem> DrawOrder = CompareDraw;
 
-    static int CompareDraw(SpriteView a, SpriteView b)
+    static int CompareDraw(DrawItem a, DrawItem b)
     {
         var c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
-        c = b.Node.Position.Z.CompareTo(a.Node.Position.Z);
+        c = b.Z.CompareTo(a.Z);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
@@ -96,8 +99,9 @@ public sealed class RenderPass
         var main = ctx.MainCamera;
         b.Begin((main?.Background ?? new ColorF(0.984f, 0.914f, 0.784f, 1f)).ToRgba32());
         cameras.Clear();
-        foreach (var c in ctx.Cameras)
-            if (c.IsActiveAndEnabled) cameras.Add(c);
+        var all = ctx.Cameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
         foreach (var cam in cameras)
             DrawWorld(ctx, cam, b);
@@ -118,13 +122,26 @@ public sealed class RenderPass
     {
         visible.Clear();
         var camZ = cam.Node.Position.Z;
-        foreach (var s in ctx.SpriteViews)
+        // Index loops: the context hands out read-only lists, whose enumerators would be allocated each frame.
+        var sprites = ctx.SpriteViews;
+        for (var i = 0; i < sprites.Count; i++)
         {
+            var s = sprites[i];
             if (s.Sprite == null || !s.IsActiveAndEnabled || s.Color.A <= 0) continue;
             if ((cam.CullingMask & (1 << s.Node.Layer)) == 0) continue;
-            var dz = s.Node.Position.Z - camZ;
-            if (dz < cam.NearClip || dz > cam.FarClip) continue;
-            visible.Add(s);
+            var z = s.Node.Position.Z;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(s.SortingOrder, z, s.Sequence, s, null));
+        }
+        var emitters = ctx.ParticleEmitters;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.Sprite == null || e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
+            if ((cam.CullingMask & (1 << e.Node.Layer)) == 0) continue;
+            var z = e.Node.Position.Z;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(e.SortingOrder, z, e.Sequence, null, e));
         }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
@@ -133,8 +150,14 @@ public sealed class RenderPass
         var upp = cam.UnitsPerPixel(h);
         var center = cam.Node.Position;
         var light = ctx.SceneLight;
-        foreach (var s in visible)
+        foreach (var item in visible)
         {
+            if (item.Emitter is { } e)
+            {
+                e.Draw(b, new Vec2(center.X, center.Y), upp, light);
+                continue;
+            }
+            var s = item.Sprite!;
             s.Corners(corners);
             for (var i = 0; i < 4; i++)
                 corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
