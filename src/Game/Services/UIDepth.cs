@@ -13,6 +13,8 @@ public sealed class UIDepth : Behaviour
     {
         foreach (var sprite in Node.GetInChildren<SpriteView>(includeInactive: true))
             sprite.SortingOrder = order;
+        foreach (var emitter in Node.GetInChildren<ParticleEmitter>(includeInactive: true))
+            emitter.SortingOrder = order;
         if (ClientConfig.PLATFORM != PlatformType.Editor)
             World.Destroy(this);
     }

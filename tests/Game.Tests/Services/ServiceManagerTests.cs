@@ -205,10 +205,12 @@ public sealed class ServiceManagerTests : IDisposable
         hidden.SetActive(false);
         var s1 = root.Add<SpriteView>();
         var s2 = hidden.Add<SpriteView>();
+        var sparks = hidden.Add<ParticleEmitter>();
         root.Add<UIDepth>().order = 7;
         host.Frames(2);
         Assert.Equal(7, s1.SortingOrder);
         Assert.Equal(7, s2.SortingOrder);
+        Assert.Equal(7, sparks.SortingOrder);
         Assert.Null(root.Get<UIDepth>());
     }
 
