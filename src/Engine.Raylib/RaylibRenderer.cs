@@ -1,3 +1,4 @@
+using MapleLane.Engine.Assets;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Rendering;
 using Raylib_cs;
@@ -23,7 +24,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     int framesSinceSweep;
     string? capturePath;
 
-    public RaylibRenderer(Logger log) => this.log = log;
+    readonly RaylibFonts fonts;
+
+    public RaylibRenderer(Logger log)
+    {
+        this.log = log;
+        fonts = new RaylibFonts(log);
+    }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -76,9 +83,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void FillCircle(Vec2 center, float radius, Rgba32 color) =>
         RL.DrawCircleV(center, radius, ToColor(color));
 
-    // raylib's built-in font for now; the game's own fonts replace it with the user-interface work.
+    // The overlay's text: raylib's built-in font.
     public void DrawText(string text, Vec2 topLeft, float size, Rgba32 color) =>
         RL.DrawTextEx(RL.GetFontDefault(), text, topLeft, size, MathF.Max(1f, size / 10f), ToColor(color));
+
+    public void DrawTextBox(FontAsset? font, string text, RectF box, float size, Rgba32 color, TextAlignment alignment, bool wrap) =>
+        fonts.Draw(font, text, box, size, ToColor(color), alignment, wrap);
+
+    public void SetClip(RectF? clip)
+    {
+        if (clip is { } c)
+            RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        else
+            RL.EndScissorMode();
+    }
 
     public void End()
     {
@@ -163,6 +181,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Frees every GPU texture; call before the window closes.</summary>
     public void Dispose()
     {
+        fonts.Dispose();
         foreach (var up in uploads)
         {
             RL.UnloadTexture(up.Gpu);

@@ -7,6 +7,7 @@ using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Engine.Tweens;
+using MapleLane.Engine.UI;
 
 namespace MapleLane.Engine;
 
@@ -45,6 +46,8 @@ public sealed class EngineContext : IDisposable
         Physics = new PhysicsWorld(this);
         AudioClips = new AudioClipCache(services.Paths.AssetFolder, logger, () => Audio);
         MainThread = Environment.CurrentManagedThreadId;
+        Ui = new UiSystem(this);
+        RenderLayers.Add(Ui);
     }
 
     public static EngineContext Current => current ?? throw new InvalidOperationException("no engine context on this thread");
@@ -68,6 +71,8 @@ public sealed class EngineContext : IDisposable
     public AudioClipCache AudioClips { get; }
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
+    /// <summary>The user-interface canvases: pointer events after input, drawn as a render layer.</summary>
+    public UiSystem Ui { get; }
     /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
     public ColorF SceneLight { get; set; } = ColorF.White;
     public int MainThread { get; }
@@ -189,6 +194,7 @@ public sealed class EngineContext : IDisposable
         if (Services.Movie.IsPlaying)
             foreach (var t in Input.Current)
                 if (t.Phase == TouchInputPhase.Began) { Services.Movie.Stop(); break; }
+        Ui.ProcessInput();
 
         RunFirstFrames();
 

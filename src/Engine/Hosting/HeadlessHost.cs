@@ -1,3 +1,4 @@
+using MapleLane.Engine.Assets;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 
@@ -82,7 +83,7 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
     public Rgba32 ClearColor { get; private set; }
     public int FramesDrawn { get; private set; }
 
-    public void Begin(Rgba32 clear) { calls.Clear(); ClearColor = clear; }
+    public void Begin(Rgba32 clear) { calls.Clear(); texts.Clear(); ClearColor = clear; }
 
     public void DrawQuad(Texture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material)
     {
@@ -93,5 +94,48 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
     public void FillRect(RectF rect, Rgba32 color) => calls.Add(new Call("rect", "", rect.Center, color, ""));
     public void FillCircle(Vec2 center, float radius, Rgba32 color) => calls.Add(new Call("circle", "", center, color, ""));
     public void DrawText(string text, Vec2 topLeft, float size, Rgba32 color) => calls.Add(new Call("text", text, topLeft, color, ""));
+
+    /// <summary>Text boxes as drawn: the box, size and alignment, and the face each character came from.</summary>
+    public readonly record struct TextBox(string Text, RectF Box, float Size, Rgba32 Color, TextAlignment Alignment, bool Wrap, string[] Faces);
+
+    readonly List<TextBox> texts = new();
+    public IReadOnlyList<TextBox> Texts => texts;
+    /// <summary>Which characters each face has (by face name); a face not listed is asked its own character map (an empty one has every character).</summary>
+    public Dictionary<string, Func<int, bool>> FaceCoverage { get; } = new(StringComparer.Ordinal);
+    public RectF? Clip { get; private set; }
+
+    public void DrawTextBox(FontAsset? font, string text, RectF box, float size, Rgba32 color, TextAlignment alignment, bool wrap)
+    {
+        var faces = new List<string>();
+        foreach (var rune in text.EnumerateRunes())
+            faces.Add(FaceFor(font, rune.Value));
+        texts.Add(new TextBox(text, box, size, color, alignment, wrap, faces.ToArray()));
+        calls.Add(new Call("text", text, new Vec2(box.X, box.Y), color, font?.Name ?? ""));
+    }
+
+    readonly Dictionary<FontFace, FontCoverage> coverage = new();
+
+    string FaceFor(FontAsset? font, int codepoint)
+    {
+        if (font == null) return "";
+        foreach (var f in font.Faces)
+        {
+            if (FaceCoverage.TryGetValue(f.Name, out var has) ? has(codepoint) : f.Data.Length == 0 || Coverage(f).Has(codepoint))
+                return f.Name;
+        }
+        return "";
+    }
+
+    FontCoverage Coverage(FontFace face)
+    {
+        if (!coverage.TryGetValue(face, out var c)) coverage[face] = c = new FontCoverage(face.Data);
+        return c;
+    }
+
+    public void SetClip(RectF? clip)
+    {
+        Clip = clip;
+        calls.Add(new Call("clip", clip?.ToString() ?? "", clip?.Center ?? default, default, ""));
+    }
     public void End() => FramesDrawn++;
 }

@@ -15,6 +15,14 @@ public sealed class PointerEvent
     public Vec2 Delta { get; set; }
     public bool Dragging { get; set; }
     public bool Used { get; set; }
+    /// <summary>The front-most user-interface element under the pointer in this frame.</summary>
+    public SceneNode? Hit { get; set; }
+    /// <summary>The element the press went to (its down handler, else its click handler); null once a drag took over.</summary>
+    public SceneNode? PressTarget { get; set; }
+    /// <summary>The element that takes this press's drag.</summary>
+    public SceneNode? DragTarget { get; set; }
+    /// <summary>A release now would be a click (no drag began).</summary>
+    public bool EligibleForClick { get; set; }
 }
 
 /// <summary>

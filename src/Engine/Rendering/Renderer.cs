@@ -1,3 +1,5 @@
+using MapleLane.Engine.Assets;
+
 namespace MapleLane.Engine.Rendering;
 
 /// <summary>What a host draws with. Coordinates are screen pixels from the top-left corner, y growing downward.</summary>
@@ -11,6 +13,17 @@ public interface IRenderBackend
     void FillRect(RectF rect, Rgba32 color);
     void FillCircle(Vec2 center, float radius, Rgba32 color);
     void DrawText(string text, Vec2 topLeft, float size, Rgba32 color);
+
+    /// <summary>
+    /// Text laid out in a box (pixels from the top-left): lines split at "\n" and, with <paramref name="wrap"/>, at the box's
+    /// width; each character drawn with the first face of <paramref name="font"/> that has it (the built-in font when null).
+    /// </summary>
+    void DrawTextBox(FontAsset? font, string text, RectF box, float size, Rgba32 color, TextAlignment alignment, bool wrap) =>
+        DrawText(text, new Vec2(box.X, box.Y), size, color);
+
+    /// <summary>Limits drawing to a rectangle of pixels from the top-left; null draws everywhere again.</summary>
+    void SetClip(RectF? clip) { }
+
     void End();
 }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
+using MapleLane.Game.Data;
+using MapleLane.Game.Services;
 
 namespace MapleLane.Game.App;
 
@@ -28,12 +30,22 @@ public sealed class Client : Behaviour
     /// <summary>The movie played last (for tests and the log).</summary>
     public string? lastMovie;
 
+    public UIManager? uiManager;
+    public CameraManager? cameraManager;
+    public SaveManager? saveManager;
+    public DepthManager? depthManager;
+    public LightManager? lightManager;
+
     /// <summary>The one entry component of the running game.</summary>
     public static Client? Instance => EngineContext.CurrentOrNull?.Entry as Client;
 
-    /// <summary>Creates the entry object "Client" with its component; the engine calls its start-up before the first frame.</summary>
+    /// <summary>
+    /// Creates the scene's start objects (main camera, canvas, event system) and the entry object "Client" with its
+    /// component; the engine calls its start-up before the first frame.
+    /// </summary>
     public static Client CreateEntry()
     {
+        MainScene.Build();
         var node = new SceneNode("Client");
         return node.Add<Client>();
     }
@@ -58,11 +70,33 @@ public sealed class Client : Behaviour
         app.KeepScreenOn = true;
         app.TargetFrameRate = 60;
 
-        // The consent read, the plug-ins and the service managers join the chain here as they are built.
+        InitServices();
 
         TextConst.InitLanguage();
 
         Engine.Logging.Log.Info("start-up: asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+    }
+
+    /// <summary>
+    /// The consent read and the manager singletons, in start-up order. The first read of the consent creates the save
+    /// manager; the crash-report and ad managers (with consent) and the audio, effect, asset-bundle and pool managers
+    /// join at the places marked as they are built.
+    /// </summary>
+    void InitServices()
+    {
+        if (SaveManager.Instance.IsAcceptPrivacyPolicy)
+        {
+            PlayVedio();
+            // InitPlugins(): crash-report and ad managers.
+        }
+        // AudioManager
+        uiManager = UIManager.Instance;
+        // EffectManager, AssetBundleManager
+        cameraManager = CameraManager.Instance;
+        saveManager = SaveManager.Instance;
+        // GamePoolManager
+        depthManager = DepthManager.Instance;
+        lightManager = LightManager.Instance;
     }
 
     /// <summary>The intro movie for a screen this many pixels high.</summary>
@@ -127,4 +161,6 @@ public sealed class Client : Behaviour
     protected override void OnFocusChanged(bool focused)
     {
     }
+
+    protected override void OnDestroyed() => lightManager?.SetSceneLight(0.5f);
 }

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using MapleLane.Engine;
+using MapleLane.Engine.Logging;
+using MapleLane.Engine.Platform;
+using MapleLane.Game.App;
+
+namespace MapleLane.Game.Data;
+
+/// <summary>The one place that touches persistent storage: a few stored preferences and the save file "archive_1.0".</summary>
+public sealed class SaveManager : Singleton<SaveManager>
+{
+    public const string GAME_VERSION = "gameVersion";
+    public const string MAP_VIEW_LAMP_OPEN = "mapViewLampOpen";
+    public const string IS_ACCEPT_PRIVACY_POLICY = "isAcceptPrivacyPolicy";
+    public const string NEVER_SHOW_AD = "neverShowAd";
+    public const string ARCHIVE_KEY = "archive_1.0";
+    /// <summary>Written first, then moved over the save file.</summary>
+    public const string ARCHIVE_TMP = ARCHIVE_KEY + ".tmp";
+    /// <summary>The previous save file, kept by every successful save.</summary>
+    public const string ARCHIVE_BAK = ARCHIVE_KEY + ".bak";
+
+    static IPreferences Prefs => EngineContext.Current.Services.Preferences;
+
+    static string ArchivePath => ClientConfig.GetPersistentPath(ARCHIVE_KEY);
+
+    public string gameVersion
+    {
+        get => Prefs.GetString(GAME_VERSION);
+        set => Prefs.SetString(GAME_VERSION, value);
+    }
+
+    public bool IsMapViewLampOpen
+    {
+        get => Prefs.GetInt(MAP_VIEW_LAMP_OPEN) != 0;
+        set => Prefs.SetInt(MAP_VIEW_LAMP_OPEN, value ? 1 : 0);
+    }
+
+    public bool IsAcceptPrivacyPolicy
+    {
+        get => Prefs.GetInt(IS_ACCEPT_PRIVACY_POLICY) != 0;
+        set => Prefs.SetInt(IS_ACCEPT_PRIVACY_POLICY, value ? 1 : 0);
+    }
+
+    /// <summary>Stored inverted: 0 (or no key) means true.</summary>
+    public bool IsNeverShowAd
+    {
+        get => Prefs.GetInt(NEVER_SHOW_AD) == 0;
+        set => Prefs.SetInt(NEVER_SHOW_AD, value ? 0 : 1);
+    }
+
+    public string GetArchiveKey() => ARCHIVE_KEY;
+
+    /// <summary>Compresses the archive text and writes it as the whole save file; false (logged) when either step fails.</summary>
+    public bool SaveArchive(string data)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Compressor.Compress(data);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EncoderFallbackException or ArgumentException or OutOfMemoryException)
+        {
+            Log.Error("保存数据时发生异常：" + e.Message);
+            return false;
+        }
+        return WriteData(ArchivePath, bytes);
+    }
+
+    /// <summary>The save file's bytes; null when there is none or it cannot be read.</summary>
+    public byte[]? LoadArchive() => LoadData(ArchivePath);
+
+    /// <summary>
+    /// The archive text, or null when there is no save file or it cannot be read, decompressed or decoded. A damaged
+    /// file is left where it is (and copied aside), so nothing is lost before the player's next save replaces it.
+    /// </summary>
+    public string? LoadArchiveText()
+    {
+        var bytes = LoadArchive();
+        if (bytes == null) return null;
+        try
+        {
+            return Compressor.UnCompress(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException or IOException)
+        {
+            var aside = ArchivePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Copy(ArchivePath, aside, overwrite: true);
+            }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            {
+                aside = "(could not copy it aside: " + copyError.Message + ")";
+            }
+            Log.Error($"the save file {ARCHIVE_KEY} cannot be read ({e.Message}); starting without it, the file is kept, copy: {aside}");
+            return null;
+        }
+    }
+
+    public void ClearArchive() => DeleteData(ArchivePath);
+
+    /// <summary>
+    /// Writes the bytes as the whole file at <paramref name="path"/>: into "path.tmp" first, flushed to disk, then moved
+    /// over the file, whose previous content is kept as "path.bak". A failure leaves the previous file as it was.
+    /// </summary>
+    public bool WriteData(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes, path + ".bak");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            Log.Error("保存数据时发生异常：" + e.Message);
+            TryDelete(path + ".tmp");
+            return false;
+        }
+    }
+
+    /// <summary>Every byte of the file, or null when it does not exist or cannot be read (logged).</summary>
+    public byte[]? LoadData(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot read {Path.GetFileName(path)}: {e.Message}; the file is left as it is");
+            return null;
+        }
+    }
+
+    public void DeleteData(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"cannot delete {Path.GetFileName(path)}: {e.Message}");
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Trace.LogWarning("left " + path + " behind: " + e.Message);
+        }
+    }
+
+    public void SaveInt(string key, int val) => Prefs.SetInt(key, val);
+    public int GetInt(string key) => Prefs.GetInt(key);
+    public void SaveFloat(string key, float val) => Prefs.SetFloat(key, val);
+    public float GetFloat(string key) => Prefs.GetFloat(key);
+    public void SaveString(string key, string val) => Prefs.SetString(key, val);
+    public string GetString(string key) => Prefs.GetString(key);
+}

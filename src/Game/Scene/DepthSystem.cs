@@ -1,0 +1,230 @@
+using MapleLane.Engine;
+using MapleLane.Engine.Logging;
+
+namespace MapleLane.Game.Scene;
+
+/// <summary>
+/// One node of a place's draw-order tree. The tree mirrors how objects hang on each other and turns that into z values:
+/// every subtree keeps to the z range of its root, and side-by-side objects are layered by height, the lower one in front.
+/// </summary>
+public sealed class DepthSystem
+{
+    /// <summary>Gap between siblings.</summary>
+    public const float ITEM_GAP = 0.001f;
+
+    public IDepthItem? item;
+    public SceneNode? transform;
+    public DepthSystem? parentNode;
+    public DepthSystem? baseNode;
+    public readonly List<DepthSystem> aheadNodes = new();
+    public readonly List<DepthSystem> behindNodes = new();
+    public readonly List<DepthSystem> frontNodes = new();
+    public readonly List<DepthSystem> backNodes = new();
+    public DepthType depthType = DepthType.Behind;
+    public bool isForceFront;
+    public int frontForceFrontAmount;
+    public float depth;
+    public float thickness;
+    public float frontThickness;
+    public float backThickness;
+
+    /// <summary>The node of an object.</summary>
+    public DepthSystem(IDepthItem item, float thickness)
+    {
+        this.item = item;
+        transform = item.transform;
+        this.thickness = thickness;
+    }
+
+    /// <summary>The root of a draw layer.</summary>
+    public DepthSystem(SceneNode trans)
+    {
+        transform = trans;
+    }
+
+    /// <summary>The z span of this node's subtree.</summary>
+    public float GetThickness() => thickness + frontThickness + backThickness;
+
+    /// <summary>Hangs <paramref name="node"/> (with its subtree) on this node; an attach that would make a loop is refused.</summary>
+    public void AddChildNode(DepthSystem node, DepthType depthType, bool isForceFront)
+    {
+        if (node.parentNode == this && node.depthType == depthType) return;
+        if (IsSelfOrBelow(node))
+        {
+            Log.Error($"draw order: cannot hang {Describe(node)} on {Describe(this)}, it would become its own ancestor");
+            return;
+        }
+        node.parentNode?.RemoveChildNode(node);
+        node.depthType = depthType;
+        node.SetBaseNode(baseNode);
+        node.parentNode = this;
+        node.isForceFront = isForceFront;
+        switch (depthType)
+        {
+            case DepthType.Front:
+                if (isForceFront || frontForceFrontAmount == 0) frontNodes.Add(node);
+                else frontNodes.Insert(FirstForcedFront(), node);
+                if (isForceFront) frontForceFrontAmount++;
+                break;
+            case DepthType.Ahead: aheadNodes.Add(node); break;
+            case DepthType.Behind: behindNodes.Add(node); break;
+            case DepthType.Back: backNodes.Add(node); break;
+        }
+        AddThickness(node, node.GetThickness());
+    }
+
+    /// <summary>True when this node is <paramref name="node"/> or hangs below it.</summary>
+    bool IsSelfOrBelow(DepthSystem node)
+    {
+        for (var p = this; p != null; p = p.parentNode)
+            if (p == node) return true;
+        return false;
+    }
+
+    int FirstForcedFront()
+    {
+        for (var i = 0; i < frontNodes.Count; i++)
+            if (frontNodes[i].isForceFront) return i;
+        return frontNodes.Count;
+    }
+
+    static string Describe(DepthSystem n) => n.transform?.Name ?? "(no object)";
+
+    public void RemoveChildNode(DepthSystem node)
+    {
+        List<DepthSystem> list;
+        switch (node.depthType)
+        {
+            case DepthType.Front:
+                if (node.isForceFront) frontForceFrontAmount--;
+                list = frontNodes;
+                break;
+            case DepthType.Ahead: list = aheadNodes; break;
+            case DepthType.Behind: list = behindNodes; break;
+            default: list = backNodes; break;
+        }
+        if (list.Remove(node))
+            MinusThickness(node, node.GetThickness());
+    }
+
+    /// <summary>Takes this node off its parent; its own parent and base links stay as they were (only destroyed objects do this).</summary>
+    public void RemoveFromParent() => parentNode?.RemoveChildNode(this);
+
+    public void SetBaseNode(DepthSystem? node)
+    {
+        baseNode = node;
+        SetChildNode(aheadNodes, node);
+        SetChildNode(behindNodes, node);
+        SetChildNode(frontNodes, node);
+        SetChildNode(backNodes, node);
+    }
+
+    public static void SetChildNode(List<DepthSystem> list, DepthSystem? node)
+    {
+        foreach (var c in list) c.SetBaseNode(node);
+    }
+
+    /// <summary>Carries a change of span up the ancestor chain, on the side by which the path enters each ancestor.</summary>
+    public void AddThickness(DepthSystem node, float addVal) => CarryThickness(node, addVal);
+
+    public void MinusThickness(DepthSystem node, float minusVal) => CarryThickness(node, -minusVal);
+
+    void CarryThickness(DepthSystem node, float v)
+    {
+        var lower = node;
+        DepthSystem? upper = this;
+        while (upper != null)
+        {
+            if (lower.depthType is DepthType.Behind or DepthType.Back) upper.backThickness += v;
+            else upper.frontThickness += v;
+            lower = upper;
+            upper = upper.parentNode;
+        }
+    }
+
+    /// <summary>Recomputes the z values of this node's tree part; called on roots.</summary>
+    public void SortSelf(bool needUpdatePosition)
+    {
+        var startDepth = transform?.Position.Z ?? 0f;
+        depth = startDepth;
+        Sort(needUpdatePosition, startDepth);
+        if (!needUpdatePosition) return;
+        if (item != null)
+        {
+            item.UpdateFrontDepth();
+            item.UpdateBackDepth();
+            return;
+        }
+        foreach (var c in frontNodes) UpdateInsideDepth(c);
+        foreach (var c in aheadNodes) UpdateInsideDepth(c);
+        foreach (var c in behindNodes) UpdateInsideDepth(c);
+        foreach (var c in backNodes) UpdateInsideDepth(c);
+    }
+
+    public void SortBaseNode() => baseNode?.SortSelf(true);
+
+    public void Sort(bool needUpdatePosition, float startDepth)
+    {
+        SortChild(aheadNodes);
+        SortChild(behindNodes);
+
+        depth = startDepth;
+        if (needUpdatePosition && transform != null)
+        {
+            if (parentNode != null)
+            {
+                var p = transform.Position;
+                var parentZ = parentNode.transform?.Position.Z ?? 0f;
+                transform.Position = new Vec3(p.X, p.Y, parentZ + depth);
+            }
+            else
+            {
+                var lp = transform.LocalPosition;
+                transform.LocalPosition = new Vec3(lp.X, lp.Y, startDepth);
+            }
+        }
+
+        // This node takes its z before its children, which are placed from it (also when they are not its scene children).
+        var d = 0f;
+        foreach (var c in aheadNodes) d = SortFront(c, needUpdatePosition, d);
+        foreach (var c in frontNodes) d = SortFront(c, needUpdatePosition, d);
+
+        d = 0f;
+        for (var i = behindNodes.Count - 1; i >= 0; i--) d = SortBack(behindNodes[i], needUpdatePosition, d);
+        for (var i = backNodes.Count - 1; i >= 0; i--) d = SortBack(backNodes[i], needUpdatePosition, d);
+    }
+
+    static float SortFront(DepthSystem c, bool needUpdatePosition, float d)
+    {
+        d -= c.backThickness + ITEM_GAP;
+        c.Sort(needUpdatePosition, d);
+        return d - c.frontThickness;
+    }
+
+    static float SortBack(DepthSystem c, bool needUpdatePosition, float d)
+    {
+        d += c.frontThickness + ITEM_GAP;
+        c.Sort(needUpdatePosition, d);
+        return d + c.backThickness;
+    }
+
+    /// <summary>Orders children by height, highest first; a stable bubble sort, so equal heights keep their order.</summary>
+    public static void SortChild(List<DepthSystem> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            for (var j = list.Count - 1; j > i; j--)
+                if (HeightOf(list[j - 1]) < HeightOf(list[j]))
+                    (list[j - 1], list[j]) = (list[j], list[j - 1]);
+    }
+
+    static float HeightOf(DepthSystem n) => n.item?.DepthY ?? 0f;
+
+    public static void UpdateInsideDepth(DepthSystem node)
+    {
+        if (node.item == null) return;
+        node.item.UpdateFrontDepth();
+        node.item.UpdateBackDepth();
+    }
+
+    public void DebugNodeChild() { }
+}
