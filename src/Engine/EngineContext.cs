@@ -28,6 +28,7 @@ public sealed class EngineContext : IDisposable
     readonly List<object> destroyQueue = new();
     readonly List<SpriteView> spriteViews = new();
     readonly List<Camera> cameras = new();
+    readonly List<LineView> lineViews = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly RenderPass renderPass = new();
     long spriteSequence;
@@ -78,6 +79,7 @@ public sealed class EngineContext : IDisposable
 
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
     internal IReadOnlyList<Camera> Cameras => cameras;
+    internal IReadOnlyList<LineView> LineViews => lineViews;
     internal List<SceneNode> RootList => roots;
     public int BehaviourCount => behaviours.Count;
 
@@ -96,6 +98,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
+            case LineView l: l.Sequence = spriteSequence++; lineViews.Add(l); break;
         }
         if (c is Behaviour b)
         {
@@ -129,6 +132,7 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case LineView l: lineViews.Remove(l); break;
         }
         if (c is Behaviour b)
         {

@@ -61,22 +61,28 @@ public sealed class LoadingIndicator
     }
 }
 
-/// <summary>Draws one frame: world sprites by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
+/// <summary>Draws one frame: world sprites and lines by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
 public sealed class RenderPass
 {
-    readonly List<SpriteView> visible = new();
+    // Sprites and lines, sorted together.
+    readonly List<Component> visible = new();
     readonly List<Camera> cameras = new();
+    readonly Texture lineTexture = new(1, 1, [255, 255, 255, 255], LineView.TextureName);
     Overlay? overlay;
     IRenderBackend? overlayBackend;
-    static readonly Comparison<SpriteView> DrawOrder = CompareDraw;
+    static readonly Comparison<Component> DrawOrder = CompareDraw;
 
-    static int CompareDraw(SpriteView a, SpriteView b)
+    static int CompareDraw(Component a, Component b)
     {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        var c = SortingOrderOf(a).CompareTo(SortingOrderOf(b));
         if (c != 0) return c;
-        c = b.Node.Position.Z.CompareTo(a.Node.Position.Z);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        c = DepthOf(b).CompareTo(DepthOf(a));
+        return c != 0 ? c : SequenceOf(a).CompareTo(SequenceOf(b));
     }
+
+    static int SortingOrderOf(Component c) => c is SpriteView s ? s.SortingOrder : ((LineView)c).SortingOrder;
+    static float DepthOf(Component c) => c is SpriteView s ? s.Node.Position.Z : ((LineView)c).DrawZ;
+    static long SequenceOf(Component c) => c is SpriteView s ? s.Sequence : ((LineView)c).Sequence;
 
     public void Render(EngineContext ctx, IRenderBackend b)
     {
@@ -113,6 +119,15 @@ public sealed class RenderPass
             if (dz < cam.NearClip || dz > cam.FarClip) continue;
             visible.Add(s);
         }
+        foreach (var l in ctx.LineViews)
+        {
+            if (!l.IsActiveAndEnabled || l.Color.A <= 0 || l.Width <= 0) continue;
+            if ((cam.CullingMask & (1 << l.Node.Layer)) == 0) continue;
+            l.DrawZ = (l.WorldStart.Z + l.WorldEnd.Z) * 0.5f;
+            var dz = l.DrawZ - camZ;
+            if (dz < cam.NearClip || dz > cam.FarClip) continue;
+            visible.Add(l);
+        }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
         var w = b.Width;
@@ -120,14 +135,28 @@ public sealed class RenderPass
         var upp = cam.UnitsPerPixel(h);
         var center = cam.Node.Position;
         var light = ctx.SceneLight;
-        foreach (var s in visible)
+        foreach (var d in visible)
         {
-            s.Corners(corners);
+            Texture texture;
+            RectI rect;
+            ColorF color;
+            Material material;
+            if (d is SpriteView s)
+            {
+                s.Corners(corners);
+                (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
+            }
+            else
+            {
+                var l = (LineView)d;
+                if (!l.Corners(corners)) continue;
+                (texture, rect, color, material) = (lineTexture, new RectI(0, 0, 1, 1), l.Color, l.Material);
+            }
             for (var i = 0; i < 4; i++)
                 corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
-            var tint = s.Color * s.Material.Tint;
-            if (s.Material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
-            b.DrawQuad(s.Sprite!.Texture, s.Sprite.Rect, corners, tint.ToRgba32(), s.Material);
+            var tint = color * material.Tint;
+            if (material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
+            b.DrawQuad(texture, rect, corners, tint.ToRgba32(), material);
         }
     }
 }
