@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
+        ctx.Services.Http = new FakeHttp(); // no network in tests
         return new HeadlessHost(ctx, options);
     }
 
