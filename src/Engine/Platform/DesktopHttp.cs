@@ -72,8 +72,9 @@ public sealed class DesktopHttp : IHttp
         {
             request.Deliver(ctx, status, null, "timed out after " + limits.TimeoutSeconds.ToString("0.##", CultureInfo.InvariantCulture) + " s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever goes wrong off the main thread, the request still completes, so its caller is called back.
             request.Deliver(ctx, status, null, e.Message);
         }
     }
