@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using MapleLane.Engine.Audio;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
@@ -27,6 +28,7 @@ public sealed class EngineContext : IDisposable
     readonly List<Behaviour> startScratch = new();
     readonly List<object> destroyQueue = new();
     readonly List<SpriteView> spriteViews = new();
+    readonly List<ParticleEmitter> particleEmitters = new();
     readonly List<Camera> cameras = new();
     readonly List<LineView> lineViews = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
@@ -39,6 +41,7 @@ public sealed class EngineContext : IDisposable
         Services = services;
         Logger = logger;
         Tasks = new TaskRunner(this);
+        AudioClips = new AudioClipCache(services.Paths.AssetFolder, logger, () => Audio);
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -55,6 +58,10 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+    /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
+    /// <summary>Clips of the asset folder's "Audio/" folder.</summary>
+    public AudioClipCache AudioClips { get; }
     public List<IFixedStepSystem> FixedStepSystems { get; } = new();
     public List<IRenderLayer> RenderLayers { get; } = new();
     /// <summary>The global scene-light colour that lit sprite materials multiply with.</summary>
@@ -78,6 +85,7 @@ public sealed class EngineContext : IDisposable
     }
 
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
+    internal IReadOnlyList<ParticleEmitter> ParticleEmitters => particleEmitters;
     internal IReadOnlyList<Camera> Cameras => cameras;
     internal IReadOnlyList<LineView> LineViews => lineViews;
     internal List<SceneNode> RootList => roots;
@@ -98,6 +106,11 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
+            case ParticleEmitter p:
+                p.Sequence = spriteSequence++;
+                particleEmitters.Add(p);
+                if (c.Node.ActiveInHierarchy) p.OnActivated();
+                break;
             case LineView l: l.Sequence = spriteSequence++; lineViews.Add(l); break;
         }
         if (c is Behaviour b)
@@ -110,7 +123,10 @@ public sealed class EngineContext : IDisposable
     internal void OnNodeActivated(SceneNode n)
     {
         foreach (var c in n.Components)
+        {
             if (c is Behaviour b && !b.Created) Create(b);
+            else if (c is ParticleEmitter p) p.OnActivated();
+        }
     }
 
     void Create(Behaviour b)
@@ -132,6 +148,8 @@ public sealed class EngineContext : IDisposable
         {
             case SpriteView s: spriteViews.Remove(s); break;
             case Camera cam: cameras.Remove(cam); break;
+            case ParticleEmitter p: particleEmitters.Remove(p); break;
+            case AudioSource a: a.Release(); break;
             case LineView l: lineViews.Remove(l); break;
         }
         if (c is Behaviour b)
@@ -158,6 +176,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realDelta);
+        Audio.Update(Math.Max(0f, realDelta));
         Input.Update();
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -187,6 +206,8 @@ public sealed class EngineContext : IDisposable
         Dispatch(static b => b.CallFrame(), "OnFrame");
         Tasks.StepAll();
         Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        for (var i = 0; i < particleEmitters.Count; i++)
+            if (particleEmitters[i].IsActiveAndEnabled) particleEmitters[i].Simulate(Clock.FrameTime);
         Tasks.StepEndOfFrame();
         RunDestroys();
         if (behavioursDirty)

@@ -1,6 +1,96 @@
+using MapleLane.Commands;
+using MapleLane.Engine;
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Platform;
+using MapleLane.Engine.Raylib;
+using MapleLane.Game.App;
+
 namespace MapleLane;
 
 public static class Program
 {
-    public static int Main() => 0;
+    const int ExitOk = 0;
+    const int ExitFailed = 1;
+    const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        // Before anything forces a culture: afterwards every machine would look English.
+        var systemLanguage = SystemLanguages.Detect();
+
+        var line = CommandLine.Parse(args, out var error);
+        if (line == null)
+        {
+            Console.Error.WriteLine($"MapleLane: {error}");
+            Console.Error.WriteLine("Try 'MapleLane --help' for the options.");
+            return ExitUsage;
+        }
+        if (line.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        return line.Command switch
+        {
+            null => RunGame(line, systemLanguage),
+            "imagecheck" => ImageCheckCommand.Run(line.CommandArguments),
+            _ => UnknownCommand(line.Command),
+        };
+    }
+
+    static int UnknownCommand(string command)
+    {
+        Console.Error.WriteLine($"MapleLane: unknown command {command}");
+        Console.Error.WriteLine("Try 'MapleLane --help' for the commands.");
+        return ExitUsage;
+    }
+
+    static int RunGame(CommandLine line, SystemLanguage systemLanguage)
+    {
+        string? screenshot = null;
+        if (line.Screenshot != null)
+        {
+            try
+            {
+                screenshot = Path.GetFullPath(line.Screenshot);
+                Directory.CreateDirectory(Path.GetDirectoryName(screenshot)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"MapleLane: cannot write the screenshot to {line.Screenshot}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        var chosen = line.ChooseLanguage(systemLanguage, out var languageWarning);
+        var options = new HostOptions
+        {
+            DataFolder = line.DataDir,
+            AssetFolder = line.Assets,
+            Language = chosen,
+            Width = line.WindowWidth ?? 1600,
+            Height = line.WindowHeight ?? 900,
+            Fullscreen = line.Fullscreen,
+        };
+
+        EngineContext? context = null;
+        try
+        {
+            context = ContextFactory.Create(options, systemLanguage);
+            if (languageWarning != null) context.Logger.Warning(languageWarning);
+            context.Logger.Info($"language: {context.Services.SystemInfo.Language}");
+            ClientConfig.showLog = line.ShowLog;
+            Client.CreateEntry();
+
+            var host = new RaylibHost(context, options) { MaxFrames = line.Frames, ScreenshotPath = screenshot };
+            return host.Run() ? ExitOk : ExitFailed;
+        }
+        catch (Exception e)
+        {
+            var message = $"the game stopped on an unexpected error: {e}";
+            if (context != null) context.Logger.Error(message);
+            else Console.Error.WriteLine("error: " + message);
+            return ExitFailed;
+        }
+    }
 }

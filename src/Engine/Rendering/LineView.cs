@@ -19,8 +19,6 @@ public sealed class LineView : Component, IRegisteredComponent
     public Material Material { get; set; } = new();
 
     internal long Sequence;
-    /// <summary>Depth used for sorting, computed by the render pass before it sorts.</summary>
-    internal float DrawZ;
 
     public Vec3 WorldStart => UseWorldSpace ? Start : Node.TransformPoint(Start);
     public Vec3 WorldEnd => UseWorldSpace ? End : Node.TransformPoint(End);

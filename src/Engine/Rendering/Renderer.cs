@@ -61,36 +61,35 @@ public sealed class LoadingIndicator
     }
 }
 
-/// <summary>Draws one frame: world sprites and lines by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
+/// <summary>Draws one frame: world sprites, particle emitters and lines by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
 public sealed class RenderPass
 {
-    // Sprites and lines, sorted together.
-    readonly List<Component> visible = new();
+    /// <summary>A sprite, a particle emitter or a line in the world's draw order, its depth read once.</summary>
+    readonly record struct DrawItem(int SortingOrder, float Z, long Sequence, SpriteView? Sprite, ParticleEmitter? Emitter, LineView? Line = null);
+
+    readonly List<DrawItem> visible = new();
     readonly List<Camera> cameras = new();
     readonly Texture lineTexture = new(1, 1, [255, 255, 255, 255], LineView.TextureName);
     Overlay? overlay;
     IRenderBackend? overlayBackend;
-    static readonly Comparison<Component> DrawOrder = CompareDraw;
+    static readonly Comparison<DrawItem> DrawOrder = CompareDraw;
 
-    static int CompareDraw(Component a, Component b)
+    static int CompareDraw(DrawItem a, DrawItem b)
     {
-        var c = SortingOrderOf(a).CompareTo(SortingOrderOf(b));
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
-        c = DepthOf(b).CompareTo(DepthOf(a));
-        return c != 0 ? c : SequenceOf(a).CompareTo(SequenceOf(b));
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
-
-    static int SortingOrderOf(Component c) => c is SpriteView s ? s.SortingOrder : ((LineView)c).SortingOrder;
-    static float DepthOf(Component c) => c is SpriteView s ? s.Node.Position.Z : ((LineView)c).DrawZ;
-    static long SequenceOf(Component c) => c is SpriteView s ? s.Sequence : ((LineView)c).Sequence;
 
     public void Render(EngineContext ctx, IRenderBackend b)
     {
         var main = ctx.MainCamera;
         b.Begin((main?.Background ?? new ColorF(0.984f, 0.914f, 0.784f, 1f)).ToRgba32());
         cameras.Clear();
-        foreach (var c in ctx.Cameras)
-            if (c.IsActiveAndEnabled) cameras.Add(c);
+        var all = ctx.Cameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
         foreach (var cam in cameras)
             DrawWorld(ctx, cam, b);
@@ -111,22 +110,36 @@ public sealed class RenderPass
     {
         visible.Clear();
         var camZ = cam.Node.Position.Z;
-        foreach (var s in ctx.SpriteViews)
+        // Index loops: the context hands out read-only lists, whose enumerators would be allocated each frame.
+        var sprites = ctx.SpriteViews;
+        for (var i = 0; i < sprites.Count; i++)
         {
+            var s = sprites[i];
             if (s.Sprite == null || !s.IsActiveAndEnabled || s.Color.A <= 0) continue;
             if ((cam.CullingMask & (1 << s.Node.Layer)) == 0) continue;
-            var dz = s.Node.Position.Z - camZ;
-            if (dz < cam.NearClip || dz > cam.FarClip) continue;
-            visible.Add(s);
+            var z = s.Node.Position.Z;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(s.SortingOrder, z, s.Sequence, s, null));
         }
-        foreach (var l in ctx.LineViews)
+        var emitters = ctx.ParticleEmitters;
+        for (var i = 0; i < emitters.Count; i++)
         {
+            var e = emitters[i];
+            if (e.Sprite == null || e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
+            if ((cam.CullingMask & (1 << e.Node.Layer)) == 0) continue;
+            var z = e.Node.Position.Z;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(e.SortingOrder, z, e.Sequence, null, e));
+        }
+        var lines = ctx.LineViews;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
             if (!l.IsActiveAndEnabled || l.Color.A <= 0 || l.Width <= 0) continue;
             if ((cam.CullingMask & (1 << l.Node.Layer)) == 0) continue;
-            l.DrawZ = (l.WorldStart.Z + l.WorldEnd.Z) * 0.5f;
-            var dz = l.DrawZ - camZ;
-            if (dz < cam.NearClip || dz > cam.FarClip) continue;
-            visible.Add(l);
+            var z = (l.WorldStart.Z + l.WorldEnd.Z) * 0.5f;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(l.SortingOrder, z, l.Sequence, null, null, l));
         }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
@@ -135,22 +148,27 @@ public sealed class RenderPass
         var upp = cam.UnitsPerPixel(h);
         var center = cam.Node.Position;
         var light = ctx.SceneLight;
-        foreach (var d in visible)
+        foreach (var item in visible)
         {
+            if (item.Emitter is { } e)
+            {
+                e.Draw(b, new Vec2(center.X, center.Y), upp, light);
+                continue;
+            }
             Texture texture;
             RectI rect;
             ColorF color;
             Material material;
-            if (d is SpriteView s)
+            if (item.Line is { } l)
             {
-                s.Corners(corners);
-                (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
+                if (!l.Corners(corners)) continue;
+                (texture, rect, color, material) = (lineTexture, new RectI(0, 0, 1, 1), l.Color, l.Material);
             }
             else
             {
-                var l = (LineView)d;
-                if (!l.Corners(corners)) continue;
-                (texture, rect, color, material) = (lineTexture, new RectI(0, 0, 1, 1), l.Color, l.Material);
+                var s = item.Sprite!;
+                s.Corners(corners);
+                (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
             }
             for (var i = 0; i < 4; i++)
                 corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);

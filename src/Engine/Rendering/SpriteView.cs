@@ -56,8 +56,9 @@ public sealed class SpriteView : Component, IRegisteredComponent
     {
         var b = Sprite!.LocalBounds;
         float x0 = b.X, x1 = b.XMax, y0 = b.Y, y1 = b.YMax;
-        if (FlipX) (x0, x1) = (-x1, -x0);
-        if (FlipY) (y0, y1) = (-y1, -y0);
+        // A flip mirrors the picture around the pivot: the source's left edge lands on the mirrored left edge.
+        if (FlipX) (x0, x1) = (-x0, -x1);
+        if (FlipY) (y0, y1) = (-y0, -y1);
         var m = Node.WorldMatrix;
         into[0] = Transform(x0, y0, m);
         into[1] = Transform(x1, y0, m);

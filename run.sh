@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Builds Maple Lane and starts it. Arguments go to the game: ./run.sh --help lists them.
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")"
+source tools/setup-debian.sh
+require_dotnet
+ensure_debian_packages
+
+dotnet build src/MapleLane/MapleLane.csproj -c Release -nologo -v quiet
+game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
+
+if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
+  echo "No display found: the game runs on a virtual screen (add --screenshot FILE.png to see its last frame)." >&2
+  exec xvfb-run -a -s "-screen 0 1600x900x24" "${game[@]}" "$@"
+fi
+exec "${game[@]}" "$@"

@@ -1,0 +1,182 @@
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Logging;
+using MapleLane.Engine.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MapleLane.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: one resizable window, the mouse as finger 0 (plus touch points where raylib has them),
+/// a frame of the engine per displayed frame, and the game's focus-loss duty before the window goes away.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const string Title = "Maple Lane";
+    const int MinWidth = 240;
+    const int MinHeight = 240;
+
+    readonly EngineContext context;
+    readonly HostOptions options;
+    readonly Logger log;
+    readonly Dictionary<int, Vec2> touchesDown = new();
+    readonly List<int> touchesGone = new();
+    int targetFrameRate = -1;
+    int width;
+    int height;
+    bool focused = true;
+
+    public RaylibHost(EngineContext context, HostOptions options)
+    {
+        this.context = context;
+        this.options = options;
+        log = context.Logger;
+    }
+
+    /// <summary>Stop after this many frames (smoke runs).</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write the last frame to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs until it is closed, the game quits or <see cref="MaxFrames"/> have run; the context is
+    /// disposed on the way out. False when the window could not be opened or a requested screenshot was not written.
+    /// </summary>
+    public bool Run()
+    {
+        if (!DisplayCheck.CanOpenWindow(out var why))
+        {
+            log.Error($"the game window cannot be opened: {why}");
+            ShutDownContext();
+            return false;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
+        if (!RL.IsWindowReady())
+        {
+            log.Error("the game window could not be opened (no display, or no OpenGL driver)");
+            ShutDownContext();
+            return false;
+        }
+        // A child pressing Escape should not close the game.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        var renderer = new RaylibRenderer(log);
+        var audio = RaylibAudioDevice.Open(log);
+        context.Audio = audio;
+        var lastFrameReached = false;
+        try
+        {
+            lastFrameReached = Loop(renderer);
+        }
+        finally
+        {
+            ShutDownContext();
+            renderer.Dispose();
+            audio.Dispose();
+            RL.CloseWindow();
+        }
+        if (ScreenshotPath == null) return true;
+        if (!lastFrameReached) log.Error($"screenshot {ScreenshotPath}: the game ended before its last frame");
+        return lastFrameReached && renderer.CaptureWritten;
+    }
+
+    bool Loop(RaylibRenderer renderer)
+    {
+        var app = context.Services.App;
+        while (!RL.WindowShouldClose() && !app.QuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            ApplyFrameRate(app.TargetFrameRate);
+            ReadSize();
+            ReadFocus();
+            ReadPointers();
+
+            context.RunFrame(RL.GetFrameTime());
+            FramesRun++;
+            var last = MaxFrames is { } max && FramesRun >= max;
+            if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
+            context.Render(renderer);
+            if (last) return true;
+        }
+        log.Info(app.QuitRequested ? "the game asked to quit" : "the window was closed");
+        return false;
+    }
+
+    /// <summary>The game's focus-loss duty (it saves), then the scene is torn down.</summary>
+    void ShutDownContext()
+    {
+        try
+        {
+            context.SetFocus(false);
+        }
+        finally
+        {
+            context.Dispose();
+        }
+    }
+
+    static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    void ApplyFrameRate(int wanted)
+    {
+        if (wanted == targetFrameRate) return;
+        targetFrameRate = wanted;
+        RL.SetTargetFPS(wanted > 0 ? wanted : 0);
+    }
+
+    void ReadSize()
+    {
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        if (context.Services.SystemInfo is SystemInfo info)
+        {
+            info.ScreenWidth = w;
+            info.ScreenHeight = h;
+        }
+    }
+
+    void ReadFocus()
+    {
+        var now = RL.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        log.Info(now ? "window focus gained" : "window focus lost");
+        context.SetFocus(now);
+    }
+
+    void ReadPointers()
+    {
+        var mouse = RL.GetMousePosition();
+        context.Input.SetPointer(0, RL.IsMouseButtonDown(MouseButton.Left), new Vec2(mouse.X, height - mouse.Y));
+
+        touchesGone.Clear();
+        foreach (var id in touchesDown.Keys) touchesGone.Add(id);
+        var count = RL.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = RL.GetTouchPosition(i);
+            // The desktop backend mirrors the mouse as a single touch point; finger 0 already reports it.
+            if (count == 1 && p == mouse) continue;
+            var finger = 1 + Math.Max(0, RL.GetTouchPointId(i));
+            var pos = new Vec2(p.X, height - p.Y);
+            context.Input.SetPointer(finger, true, pos);
+            touchesDown[finger] = pos;
+            touchesGone.Remove(finger);
+        }
+        foreach (var finger in touchesGone)
+        {
+            context.Input.SetPointer(finger, false, touchesDown[finger]);
+            touchesDown.Remove(finger);
+        }
+    }
+}

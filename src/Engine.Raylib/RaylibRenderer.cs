@@ -1,0 +1,179 @@
+using MapleLane.Engine.Logging;
+using MapleLane.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = MapleLane.Engine.Rendering.Texture;
+using Material = MapleLane.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
+
+namespace MapleLane.Engine.Raylib;
+
+/// <summary>Draws the engine's frame with raylib: textured quads through rlgl, shapes and text through raylib.</summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    // GPU copies of textures the engine may have let go of; swept now and then so dropped textures free their memory.
+    sealed class Upload(EngineTexture owner, Texture2D gpu)
+    {
+        public readonly WeakReference<EngineTexture> Owner = new(owner);
+        public Texture2D Gpu = gpu;
+    }
+
+    const int SweepInterval = 600;
+    readonly List<Upload> uploads = new();
+    readonly Logger log;
+    int framesSinceSweep;
+    string? capturePath;
+
+    public RaylibRenderer(Logger log) => this.log = log;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>True when the last requested capture was written.</summary>
+    public bool CaptureWritten { get; private set; }
+
+    /// <summary>Writes the next frame to a PNG file just before it is shown.</summary>
+    public void CaptureNextFrame(string path) => capturePath = path;
+
+    public void Begin(Rgba32 clear)
+    {
+        Width = RL.GetScreenWidth();
+        Height = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        RL.ClearBackground(ToColor(clear));
+        RL.BeginBlendMode(BlendMode.Alpha);
+        // Mirrored sprites reverse their winding; nothing in 2D wants culling.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void DrawQuad(EngineTexture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material)
+    {
+        if (corners.Length < 4) return;
+        var gpu = Resolve(texture);
+        if (gpu.Id == 0) return;
+        float w = texture.Width, h = texture.Height;
+        var u0 = source.X / w;
+        var u1 = (source.X + source.Width) / w;
+        var vTop = source.Y / h;
+        var vBottom = (source.Y + source.Height) / h;
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // Counter-clockwise on screen: upper-left, lower-left, lower-right, upper-right.
+        Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(corners[3].X, corners[3].Y);
+        Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(corners[0].X, corners[0].Y);
+        Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(corners[1].X, corners[1].Y);
+        Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(corners[2].X, corners[2].Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillRect(RectF rect, Rgba32 color) =>
+        RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
+
+    public void FillCircle(Vec2 center, float radius, Rgba32 color) =>
+        RL.DrawCircleV(center, radius, ToColor(color));
+
+    // raylib's built-in font for now; the game's own fonts replace it with the user-interface work.
+    public void DrawText(string text, Vec2 topLeft, float size, Rgba32 color) =>
+        RL.DrawTextEx(RL.GetFontDefault(), text, topLeft, size, MathF.Max(1f, size / 10f), ToColor(color));
+
+    public void End()
+    {
+        RL.EndBlendMode();
+        if (capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            CaptureWritten = WriteScreen(capturePath);
+            capturePath = null;
+        }
+        RL.EndDrawing();
+        if (++framesSinceSweep >= SweepInterval)
+        {
+            framesSinceSweep = 0;
+            SweepDropped();
+        }
+    }
+
+    bool WriteScreen(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                log.Error($"screenshot {path}: the screen could not be read");
+                return false;
+            }
+            if (!RL.ExportImage(image, path))
+            {
+                log.Error($"screenshot {path}: the file could not be written");
+                return false;
+            }
+            log.Info($"screenshot written to {path} ({image.Width}x{image.Height})");
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    Texture2D Resolve(EngineTexture texture)
+    {
+        if (texture.BackendVersion == texture.Version)
+            return texture.BackendHandle is Upload current ? current.Gpu : default;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (texture.BackendHandle is Upload stale)
+            {
+                RL.UpdateTexture(stale.Gpu, pixels);
+                texture.BackendVersion = texture.Version;
+                return stale.Gpu;
+            }
+            var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                log.Error($"texture {texture.Name} ({texture.Width}x{texture.Height}) could not be uploaded");
+                texture.BackendVersion = texture.Version; // do not retry every frame
+                return default;
+            }
+            var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            var upload = new Upload(texture, gpu);
+            uploads.Add(upload);
+            texture.BackendHandle = upload;
+            texture.BackendVersion = texture.Version;
+            return gpu;
+        }
+    }
+
+    void SweepDropped()
+    {
+        for (var i = uploads.Count - 1; i >= 0; i--)
+        {
+            if (uploads[i].Owner.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(uploads[i].Gpu);
+            uploads.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees every GPU texture; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var up in uploads)
+        {
+            RL.UnloadTexture(up.Gpu);
+            if (up.Owner.TryGetTarget(out var t) && t.BackendHandle == up)
+            {
+                t.BackendHandle = null;
+                t.BackendVersion = -1;
+            }
+        }
+        uploads.Clear();
+    }
+
+    static Color ToColor(Rgba32 c) => new(c.R, c.G, c.B, c.A);
+}

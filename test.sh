@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Runs every test of Maple Lane: the build with warnings as errors, all test projects, and a smoke run of the
+# real game on a virtual screen that must exit cleanly and draw a picture that is not blank.
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")"
+source tools/setup-debian.sh
+require_dotnet
+ensure_debian_packages
+
+echo "== build (warnings are errors)"
+dotnet build MapleLane.sln -c Release -warnaserror -nologo -v quiet
+
+echo "== tests"
+results=$(mktemp)
+dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
+passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
+rm -f "$results"
+
+echo "== smoke run of the game"
+work=$(mktemp -d)
+game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
+smoke_failed() {
+  echo "Smoke run failed: $1. Its output:" >&2
+  cat "$work/smoke.log" >&2
+  echo "The log and the picture are kept in $work" >&2
+  exit 1
+}
+if ! timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" \
+    "${game[@]}" --frames 120 --screenshot "$work/smoke.png" --data-dir "$work/data" >"$work/smoke.log" 2>&1; then
+  smoke_failed "the game did not exit cleanly"
+fi
+if ! "${game[@]}" imagecheck "$work/smoke.png" >>"$work/smoke.log" 2>&1; then
+  smoke_failed "the picture is blank or unreadable"
+fi
+tail -n 1 "$work/smoke.log"
+rm -rf "$work"
+
+echo "All tests passed."
+echo "tests: $((passed + 1)) passed, $failed failed"
