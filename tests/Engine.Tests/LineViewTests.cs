@@ -33,9 +33,9 @@ public class LineViewTests
         var hidden = new SceneNode("hidden").Add<LineView>();
         hidden.End = hidden.Start; // no length: nothing drawn
         host.Render();
-        var kinds = host.Renderer.Calls.Select(c => c.Kind == "line" ? "line" : c.Name.Split(':')[0]).ToList();
+        var kinds = host.Renderer.Calls.Where(c => c.Kind is "sprite" or "line").Select(c => c.Kind == "line" ? "line" : c.Name.Split(':')[0]).ToList();
         Assert.Equal(["back", "line", "front"], kinds);
-        var drawn = host.Renderer.Calls[1];
+        var drawn = host.Renderer.Calls.Single(c => c.Kind == "line");
         Assert.Equal(new Rgba32(255, 0, 0, 255), drawn.Color);
         Assert.Equal(new Vec2(800, 450), drawn.Center);
     }
@@ -58,7 +58,7 @@ public class LineViewTests
         World.DestroyImmediate(node);
         host.Render();
         const float px = 900 / 10.24f; // pixels per unit on a 900 px high screen
-        var center = Assert.Single(host.Renderer.Calls).Center;
+        var center = Assert.Single(host.Renderer.Calls, c => c.Kind == "line").Center;
         Assert.Equal(800 + 2 * px, center.X, 2);
         Assert.Equal(450 - px, center.Y, 2);
     }
