@@ -168,3 +168,23 @@ public class VisualBehaviourTests
         Assert.Equal((a.Position, b.Position), (view.Start, view.End));
     }
 }
+
+public class UiImageTargetTests
+{
+    [Fact]
+    public void FrameAnimationDrivesAUserInterfaceImage()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var node = new SceneNode("icon");
+        node.Add<MapleLane.Engine.UI.RectNode>();
+        var image = node.Add<MapleLane.Engine.UI.UiImage>();
+        var anim = node.Add<FrameAnimation>();
+        Sprite Frame(string n) => new(n, new Texture(8, 6), new RectI(0, 0, 8, 6), Vec2.Zero);
+        Sprite[] frames = [Frame("f0"), Frame("f1")];
+        anim.assets = new AtlasData { sprites = [.. frames] };
+        anim.JumpToFrame(1);
+        Assert.Same(frames[1], image.Sprite);
+        new UiImageTarget(image).SetNativeSize();
+        Assert.Equal(new Vec2(8, 6), node.Get<MapleLane.Engine.UI.RectNode>()!.SizeDelta);
+    }
+}
