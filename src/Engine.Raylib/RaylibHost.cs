@@ -70,6 +70,7 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer(log);
         var audio = RaylibAudioDevice.Open(log);
         context.Audio = audio;
+        context.Services.ImageDecoder = new RaylibImageDecoder(log);
         var lastFrameReached = false;
         try
         {

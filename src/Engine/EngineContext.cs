@@ -33,6 +33,7 @@ public sealed class EngineContext : IDisposable
     readonly List<SpriteView> spriteViews = new();
     readonly List<ParticleEmitter> particleEmitters = new();
     readonly List<Camera> cameras = new();
+    readonly List<LineView> lineViews = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly RenderPass renderPass = new();
     long spriteSequence;
@@ -96,6 +97,7 @@ public sealed class EngineContext : IDisposable
     internal IReadOnlyList<SpriteView> SpriteViews => spriteViews;
     internal IReadOnlyList<ParticleEmitter> ParticleEmitters => particleEmitters;
     internal IReadOnlyList<Camera> Cameras => cameras;
+    internal IReadOnlyList<LineView> LineViews => lineViews;
     internal List<SceneNode> RootList => roots;
     public int BehaviourCount => behaviours.Count;
 
@@ -120,6 +122,7 @@ public sealed class EngineContext : IDisposable
                 particleEmitters.Add(p);
                 if (c.Node.ActiveInHierarchy) p.OnActivated();
                 break;
+            case LineView l: l.Sequence = spriteSequence++; lineViews.Add(l); break;
         }
         if (c is Behaviour b)
         {
@@ -159,6 +162,7 @@ public sealed class EngineContext : IDisposable
             case BoxCollider box: Physics.Unregister(box); break;
             case ParticleEmitter p: particleEmitters.Remove(p); break;
             case AudioSource a: a.Release(); break;
+            case LineView l: lineViews.Remove(l); break;
         }
         if (c is Behaviour b)
         {

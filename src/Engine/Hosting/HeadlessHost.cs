@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
+        ctx.Services.Http = new FakeHttp(); // no network in tests
         return new HeadlessHost(ctx, options);
     }
 
@@ -88,7 +89,8 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
     public void DrawQuad(Texture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material)
     {
         var c = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
-        calls.Add(new Call("sprite", texture.Name + ":" + source, c, tint, material.Shader));
+        var kind = texture.Name == LineView.TextureName ? "line" : "sprite";
+        calls.Add(new Call(kind, texture.Name + ":" + source, c, tint, material.Shader));
     }
 
     public void FillRect(RectF rect, Rgba32 color) => calls.Add(new Call("rect", "", rect.Center, color, ""));

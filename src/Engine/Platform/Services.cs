@@ -87,4 +87,8 @@ public sealed class PlatformServices
     public required IAppControl App { get; init; }
     public required IMoviePlayer Movie { get; init; }
     public required RandomSource Random { get; init; }
+    /// <summary>HTTPS downloads; the headless host puts a <see cref="FakeHttp"/> here, tests may replace it.</summary>
+    public IHttp Http { get; set; } = new DesktopHttp();
+    /// <summary>Decodes downloaded images; the desktop host replaces the default, which decodes nothing.</summary>
+    public IImageDecoder ImageDecoder { get; set; } = new NoImageDecoder();
 }

@@ -74,14 +74,15 @@ public sealed class LoadingIndicator
     }
 }
 
-/// <summary>Draws one frame: world sprites and particle emitters by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
+/// <summary>Draws one frame: world sprites, particle emitters and lines by (sorting order, z far to near, registration), then the layers, the overlay and the loading dots.</summary>
 public sealed class RenderPass
 {
-    /// <summary>A sprite or a particle emitter in the world's draw order, its depth read once.</summary>
-    readonly record struct DrawItem(int SortingOrder, float Z, long Sequence, SpriteView? Sprite, ParticleEmitter? Emitter);
+    /// <summary>A sprite, a particle emitter or a line in the world's draw order, its depth read once.</summary>
+    readonly record struct DrawItem(int SortingOrder, float Z, long Sequence, SpriteView? Sprite, ParticleEmitter? Emitter, LineView? Line = null);
 
     readonly List<DrawItem> visible = new();
     readonly List<Camera> cameras = new();
+    readonly Texture lineTexture = new(1, 1, [255, 255, 255, 255], LineView.TextureName);
     Overlay? overlay;
     IRenderBackend? overlayBackend;
     static readonly Comparison<DrawItem> DrawOrder = CompareDraw;
@@ -143,6 +144,16 @@ public sealed class RenderPass
             if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
             visible.Add(new DrawItem(e.SortingOrder, z, e.Sequence, null, e));
         }
+        var lines = ctx.LineViews;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (!l.IsActiveAndEnabled || l.Color.A <= 0 || l.Width <= 0) continue;
+            if ((cam.CullingMask & (1 << l.Node.Layer)) == 0) continue;
+            var z = (l.WorldStart.Z + l.WorldEnd.Z) * 0.5f;
+            if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
+            visible.Add(new DrawItem(l.SortingOrder, z, l.Sequence, null, null, l));
+        }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
         var w = b.Width;
@@ -157,13 +168,26 @@ public sealed class RenderPass
                 e.Draw(b, new Vec2(center.X, center.Y), upp, light);
                 continue;
             }
-            var s = item.Sprite!;
-            s.Corners(corners);
+            Texture texture;
+            RectI rect;
+            ColorF color;
+            Material material;
+            if (item.Line is { } l)
+            {
+                if (!l.Corners(corners)) continue;
+                (texture, rect, color, material) = (lineTexture, new RectI(0, 0, 1, 1), l.Color, l.Material);
+            }
+            else
+            {
+                var s = item.Sprite!;
+                s.Corners(corners);
+                (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
+            }
             for (var i = 0; i < 4; i++)
                 corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
-            var tint = s.Color * s.Material.Tint;
-            if (s.Material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
-            b.DrawQuad(s.Sprite!.Texture, s.Sprite.Rect, corners, tint.ToRgba32(), s.Material);
+            var tint = color * material.Tint;
+            if (material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
+            b.DrawQuad(texture, rect, corners, tint.ToRgba32(), material);
         }
     }
 }

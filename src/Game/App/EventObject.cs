@@ -34,21 +34,8 @@ public class EventObject : IEventObject, IObject
     /// <summary>True once <see cref="Destroy"/> ran; a destroyed source refuses binds and fires.</summary>
     public bool IsEventObjectDestroyed => events == null;
 
-    public virtual bool Bind(string eventName, EventObjectHandler handler)
-    {
-        if (events == null) return false;
-        if (!events.TryGetValue(eventName, out var list))
-        {
-            list = new List<EventObjectHandler>();
-            events[eventName] = list;
-        }
-        lock (list)
-        {
-            if (list.Contains(handler)) return false;
-            list.Add(handler);
-        }
-        return true;
-    }
+    public virtual bool Bind(string eventName, EventObjectHandler handler) =>
+        events != null && HandlerLists.Bind(events, eventName, handler);
 
     public virtual bool UnBind(string eventName, EventObjectHandler handler)
     {
@@ -57,16 +44,7 @@ public class EventObject : IEventObject, IObject
             return list.Remove(handler);
     }
 
-    public virtual bool Fire(BaseEvent evt)
-    {
-        if (events == null || !events.TryGetValue(evt.eventName, out var list)) return false;
-        EventObjectHandler[] snapshot;
-        lock (list) snapshot = list.ToArray();
-        evt.sender = this;
-        foreach (var h in snapshot)
-            h.Invoke(evt);
-        return true;
-    }
+    public virtual bool Fire(BaseEvent evt) => events != null && HandlerLists.Dispatch(events, evt, this, setSender: true);
 
     public virtual bool HasEvent(string eventName) => events != null && events.ContainsKey(eventName);
 

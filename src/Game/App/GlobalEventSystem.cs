@@ -13,21 +13,7 @@ public static class GlobalEventSystem
     static Dictionary<string, List<EventObjectHandler>> Events =>
         EngineContext.Current.Singletons.GetOrCreate(() => new Table()).events;
 
-    public static bool Bind(string eventName, EventObjectHandler handler)
-    {
-        var events = Events;
-        if (!events.TryGetValue(eventName, out var list))
-        {
-            list = new List<EventObjectHandler>();
-            events[eventName] = list;
-        }
-        lock (list)
-        {
-            if (list.Contains(handler)) return false;
-            list.Add(handler);
-        }
-        return true;
-    }
+    public static bool Bind(string eventName, EventObjectHandler handler) => HandlerLists.Bind(Events, eventName, handler);
 
     public static bool UnBind(string eventName, EventObjectHandler handler)
     {
@@ -41,13 +27,5 @@ public static class GlobalEventSystem
         return true;
     }
 
-    public static bool Fire(BaseEvent evt)
-    {
-        if (!Events.TryGetValue(evt.eventName, out var list)) return false;
-        EventObjectHandler[] snapshot;
-        lock (list) snapshot = list.ToArray();
-        foreach (var h in snapshot)
-            h.Invoke(evt);
-        return true;
-    }
+    public static bool Fire(BaseEvent evt) => HandlerLists.Dispatch(Events, evt, null, setSender: false);
 }
