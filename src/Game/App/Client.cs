@@ -30,9 +30,12 @@ public sealed class Client : Behaviour
     /// <summary>The movie played last (for tests and the log).</summary>
     public string? lastMovie;
 
+    public AudioManager? audioManager;
     public UIManager? uiManager;
+    public EffectManager? effectManager;
     public CameraManager? cameraManager;
     public SaveManager? saveManager;
+    public GamePoolManager? gamePoolManager;
     public DepthManager? depthManager;
     public LightManager? lightManager;
 
@@ -79,8 +82,7 @@ public sealed class Client : Behaviour
 
     /// <summary>
     /// The consent read and the manager singletons, in start-up order. The first read of the consent creates the save
-    /// manager; the crash-report and ad managers (with consent) and the audio, effect, asset-bundle and pool managers
-    /// join at the places marked as they are built.
+    /// manager; the crash-report and ad managers (with consent) and the asset-bundle manager join at the places marked.
     /// </summary>
     void InitServices()
     {
@@ -89,12 +91,13 @@ public sealed class Client : Behaviour
             PlayVedio();
             // InitPlugins(): crash-report and ad managers.
         }
-        // AudioManager
+        audioManager = AudioManager.Instance;
         uiManager = UIManager.Instance;
-        // EffectManager, AssetBundleManager
+        effectManager = EffectManager.Instance;
+        // AssetBundleManager
         cameraManager = CameraManager.Instance;
         saveManager = SaveManager.Instance;
-        // GamePoolManager
+        gamePoolManager = GamePoolManager.Instance;
         depthManager = DepthManager.Instance;
         lightManager = LightManager.Instance;
     }
