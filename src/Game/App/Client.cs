@@ -1,14 +1,11 @@
 using System.Globalization;
 using MapleLane.Engine;
+using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
+using MapleLane.Game.Data;
+using MapleLane.Game.Loading;
 
 namespace MapleLane.Game.App;
-
-/// <summary>A resource load waiting in the entry object's queue; started under the per-frame budget.</summary>
-public interface IQueuedLoader
-{
-    void BeginLoad();
-}
 
 /// <summary>
 /// The entry object: runs the start-up chain, drives the game every frame, saves when the application loses focus,
@@ -22,7 +19,7 @@ public sealed class Client : Behaviour
     public const int LOAD_BUDGET_IOS = 10;
 
     /// <summary>Resource loads queued by the loaders, waiting to be started.</summary>
-    public readonly List<IQueuedLoader?> loaders = new();
+    public readonly List<ResourceLoader?> loaders = new();
 
     /// <summary>The movie played last (for tests and the log).</summary>
     public string? lastMovie;
@@ -58,7 +55,64 @@ public sealed class Client : Behaviour
         app.TargetFrameRate = 60;
 
         // The consent read, the plug-ins and the service managers join the chain here as they are built.
-        Engine.Logging.Log.Info("start-up: services, asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+        LoadCommonBundles();
+    }
+
+    /// <summary>The plain message shown when start-up cannot go on (the game data is missing or damaged).</summary>
+    public string? startupFailure;
+
+    /// <summary>Start-up step 7: the manifest and the font bundle, then the configuration tables.</summary>
+    void LoadCommonBundles()
+    {
+        var manager = AssetBundleManager.Instance;
+        manager.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(OnABManagerInit));
+        manager.Init();
+    }
+
+    public void OnABManagerInit(BaseEvent evt)
+    {
+        AssetBundleManager.Instance.UnBind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(OnABManagerInit));
+        var config = ConfigManager.Instance;
+        config.Bind(GameEvent.PARSE_CONFIG, new EventObjectHandler(OnParseConfig));
+        config.Bind(ConfigManager.PARSE_CONFIG_FAILED, new EventObjectHandler(OnParseConfigFailed));
+        config.Init();
+    }
+
+    /// <summary>Goes on only with the final event (done); progress events of a long parse are passed over.</summary>
+    public void OnParseConfig(BaseEvent evt)
+    {
+        if (evt.parameters is not object[] { Length: > 0 } p || p[0] is not true) return;
+        UnbindConfig();
+        InitController();
+    }
+
+    void OnParseConfigFailed(BaseEvent evt)
+    {
+        UnbindConfig();
+        startupFailure = ConfigManager.DATA_DAMAGED_MESSAGE;
+        Node.Context.LoadingIndicator.Visible = false;
+    }
+
+    void UnbindConfig()
+    {
+        var config = ConfigManager.Instance;
+        config.UnBind(GameEvent.PARSE_CONFIG, new EventObjectHandler(OnParseConfig));
+        config.UnBind(ConfigManager.PARSE_CONFIG_FAILED, new EventObjectHandler(OnParseConfigFailed));
+    }
+
+    /// <summary>The last start-up step: the flow controller.</summary>
+    public void InitController()
+    {
+        var model = Model.SceneModel.Instance;
+        Engine.Logging.Log.Info($"start-up: configuration read ({model.itemConfig.Length} kinds, {model.composeConfig.Length} rules); the flow controller is not part of this build yet, the start-up chain stops here");
+    }
+
+    protected override void OnOverlayGui(IOverlay overlay)
+    {
+        if (startupFailure == null) return;
+        var size = Math.Max(16f, overlay.Height / 24f);
+        var width = startupFailure.Length * size * 0.55f;
+        overlay.DrawText(startupFailure, new Vec2((overlay.Width - width) / 2f, (overlay.Height - size) / 2f), size, new Rgba32(74, 52, 38, 255));
     }
 
     /// <summary>The intro movie for a screen this many pixels high.</summary>
@@ -76,7 +130,7 @@ public sealed class Client : Behaviour
         Node.Context.Services.Movie.Play(lastMovie);
     }
 
-    public void AddResourceLoaderLoader(IQueuedLoader loader) => loaders.Add(loader);
+    public void AddResourceLoaderLoader(ResourceLoader loader) => loaders.Add(loader);
 
     protected override void OnFrame()
     {
@@ -85,8 +139,8 @@ public sealed class Client : Behaviour
         StartQueuedLoads(LoadsInFlight());
     }
 
-    /// <summary>Loads already running; the asset-bundle service reports them once it exists.</summary>
-    int LoadsInFlight() => 0;
+    /// <summary>Resource loads whose task is running.</summary>
+    static int LoadsInFlight() => AssetBundleManager.Existing?.loadingResNum ?? 0;
 
     /// <summary>Starts queued loads from the front of the queue within the budget left by the loads in flight.</summary>
     public void StartQueuedLoads(int inFlight)
