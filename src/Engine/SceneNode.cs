@@ -175,7 +175,7 @@ public sealed class SceneNode
 
     public void AddComponent(Component c)
     {
-        if (c.Node != null) throw new InvalidOperationException("component already belongs to a node");
+        if (c.HasNode) throw new InvalidOperationException("component already belongs to a node");
         c.Attach(this);
         components.Add(c);
         Context.OnComponentAdded(c);

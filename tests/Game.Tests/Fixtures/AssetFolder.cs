@@ -7,7 +7,7 @@ using MapleLane.Game.Model;
 namespace MapleLane.Game.Tests.Fixtures;
 
 /// <summary>A small asset folder written in code: bundles are zips with a "bundle.json".</summary>
-sealed class AssetFolder
+public sealed class AssetFolder
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "maple-lane-game-assets-" + Guid.NewGuid().ToString("N"));
 
@@ -68,7 +68,7 @@ sealed class AssetFolder
             .Config(("item", Tables.Items(items)), ("compose", Tables.Compose(("cup", "kettle", "tea"))));
 }
 
-static class Tables
+public static class Tables
 {
     /// <summary>An item table as stored (scrambled).</summary>
     public static byte[] Items(params ItemData[] rows) => TableScramble.Apply(Plain(rows));
