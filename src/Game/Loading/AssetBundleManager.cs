@@ -41,6 +41,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     public AssetBundleManager()
     {
         name = nameof(AssetBundleManager);
+        TemplateComponents.Register();
         foreach (var s in new[] { "Sprites/Lit", "Sprites/FillLit", "Sprites/WaterLit", "Sprites/WaterFillLit" })
             shaders[s] = new Material(s);
     }
