@@ -2,5 +2,6 @@ namespace MapleLane;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args) =>
+        args is ["tables", "dump", var file] ? Game.Data.TableDump.Run(file, Console.Out) : 0;
 }

@@ -65,7 +65,16 @@ public sealed partial class SceneModel : Singleton<SceneModel>
     /// <summary>Reads an Int32 record count and that many records; null, with an error line, when the table is damaged.</summary>
     public static T[]? ReadTable<T>(Stream stream, string table, int minRecordBytes, Func<Stream, T> read)
     {
+        var rows = TryReadTable(stream, table, minRecordBytes, read, out var error);
+        if (rows == null) EngineContext.Current.Logger.Error(error);
+        return rows;
+    }
+
+    /// <summary>As <see cref="ReadTable"/>, with the reason (naming the table and the byte offset) handed back instead of logged.</summary>
+    public static T[]? TryReadTable<T>(Stream stream, string table, int minRecordBytes, Func<Stream, T> read, out string error)
+    {
         var record = -1;
+        error = "";
         try
         {
             var n = ParseUtil.ReadInt32(stream);
@@ -84,7 +93,7 @@ public sealed partial class SceneModel : Singleton<SceneModel>
         catch (TableFormatException e)
         {
             var where = record >= 0 ? $" (record {record})" : "";
-            EngineContext.Current.Logger.Error($"configuration table {table} is damaged at byte {e.Offset}{where}: {e.Message}");
+            error = $"configuration table {table} is damaged at byte {e.Offset}{where}: {e.Message}";
             return null;
         }
     }
