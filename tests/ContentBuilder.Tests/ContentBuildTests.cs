@@ -66,12 +66,12 @@ public class ContentBuildTests
         var dotBundle = Bundle.Open(Path.Combine(pack.Out(), "prefabs/model/dot"), "prefabs/model/dot", host.Engine, out _)!;
         var node = ((MapleLane.Engine.SceneNode)dotBundle.LoadAsset("DOT.prefab")!).Instantiate();
         var view = node.Find("Model")!.Get<SpriteView>()!;
-        Assert.Equal(new MapleLane.Engine.RectI(2, 2, 8, 8), view.Sprite!.Rect);          // trimmed, after the 2 px padding
+        Assert.Equal(new MapleLane.Engine.RectI(0, 0, 8, 8), view.Sprite!.Rect);          // trimmed
         Assert.Equal(0.75f, view.Sprite.Pivot.X, 3);   // the canvas centre, x 10, on the trimmed rectangle x 4..12
         Assert.Equal(0f, view.Sprite.Pivot.Y, 3);
         Assert.Equal(9, node.Find("Model")!.Layer);
         Assert.Equal("leaf", node.Find("Leaf")!.Get<SpriteView>()!.Sprite!.Name);
-        Assert.True(dotBundle.LoadAllSprites()[0].Texture.Width is 16 or 32);
+        Assert.Equal(8, dotBundle.LoadAllSprites()[0].Texture.Width);
 
         var font = (FontAsset)Bundle.Open(Path.Combine(pack.Out(), "assets/font/myfont"), "assets/font/myfont", null, out _)!.LoadAsset("myfont.ttf")!;
         Assert.Equal(["Latin", "Han"], font.Faces.Select(f => f.Name));
@@ -118,7 +118,7 @@ public class ContentBuildTests
         foreach (var a in placements)
         {
             var page = pages[a.Page];
-            Assert.True(a.X >= 2 && a.Y >= 2 && a.X + a.Sprite.Width + 2 <= page.Width && a.Y + a.Sprite.Height + 2 <= page.Height);
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Sprite.Width <= page.Width && a.Y + a.Sprite.Height <= page.Height);
             foreach (var b in placements)
                 if (a != b && a.Page == b.Page)
                     Assert.False(a.X < b.X + b.Sprite.Width + 2 && b.X < a.X + a.Sprite.Width + 2 && a.Y < b.Y + b.Sprite.Height + 2 && b.Y < a.Y + a.Sprite.Height + 2,

@@ -6,7 +6,10 @@ sealed record Placement(RasterSprite Sprite, int Page, int X, int Y);
 /// <summary>An atlas page: power-of-two sides of at most 2048 px.</summary>
 sealed record AtlasPage(int Width, int Height, byte[] Rgba);
 
-/// <summary>Shelf packing of trimmed sprites into power-of-two pages with padding between them; the same sprites always pack the same way.</summary>
+/// <summary>
+/// Shelf packing of trimmed sprites into power-of-two pages with padding between them (none at the page edges, where
+/// sampling clamps); the same sprites always pack the same way.
+/// </summary>
 static class AtlasPacker
 {
     public const int MaxSide = 2048;
@@ -28,21 +31,21 @@ static class AtlasPacker
         int page = -1, x = 0, y = 0, shelf = 0;
         foreach (var s in order)
         {
-            if (s.Width + 2 * Padding > MaxSide || s.Height + 2 * Padding > MaxSide)
+            if (s.Width > MaxSide || s.Height > MaxSide)
                 throw new BuildException(bundle, 0, $"sprite {s.Name} ({s.Width}x{s.Height}) is larger than an atlas page");
-            if (page < 0) { page = 0; usedW.Add(0); usedH.Add(0); x = y = shelf = Padding; }
-            if (x + s.Width + Padding > MaxSide) { x = Padding; y += shelf + Padding; shelf = 0; }
-            if (y + s.Height + Padding > MaxSide)
+            if (page < 0) { page = 0; usedW.Add(0); usedH.Add(0); }
+            if (x > 0 && x + s.Width > MaxSide) { x = 0; y += shelf + Padding; shelf = 0; }
+            if (y + s.Height > MaxSide)
             {
                 page++;
                 usedW.Add(0);
                 usedH.Add(0);
-                x = y = Padding;
+                x = y = 0;
                 shelf = 0;
             }
             placements.Add(new Placement(s, page, x, y));
-            usedW[page] = Math.Max(usedW[page], x + s.Width + Padding);
-            usedH[page] = Math.Max(usedH[page], y + s.Height + Padding);
+            usedW[page] = Math.Max(usedW[page], x + s.Width);
+            usedH[page] = Math.Max(usedH[page], y + s.Height);
             x += s.Width + Padding;
             shelf = Math.Max(shelf, s.Height);
         }

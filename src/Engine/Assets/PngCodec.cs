@@ -52,25 +52,47 @@ public static class PngCodec
 
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        var rawLength = (stride + 1) * height;
+        var raw = System.Buffers.ArrayPool<byte>.Shared.Rent(rawLength);
+        try
+        {
+            return Expand(idat, raw, rawLength, width, height, colorType, channels, palette, paletteAlpha, name, out error);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(raw);
+        }
+    }
+
+    static Texture? Expand(MemoryStream idat, byte[] raw, int rawLength, int width, int height, int colorType, int channels,
+        byte[]? palette, byte[]? paletteAlpha, string name, out string? error)
+    {
+        error = null;
+        var stride = width * channels;
         try
         {
             idat.Position = 0;
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
             var read = 0;
-            while (read < raw.Length)
+            while (read < rawLength)
             {
-                var n = z.Read(raw, read, raw.Length - read);
+                var n = z.Read(raw, read, rawLength - read);
                 if (n == 0) break;
                 read += n;
             }
-            if (read < raw.Length) { error = "image data ends early"; return null; }
+            if (read < rawLength) { error = "image data ends early"; return null; }
         }
         catch (InvalidDataException e) { error = "image data is damaged: " + e.Message; return null; }
 
         if (!Unfilter(raw, stride, height, channels, out error)) return null;
 
         var rgba = new byte[width * height * 4];
+        if (colorType == 6)
+        {
+            for (var y = 0; y < height; y++)
+                Buffer.BlockCopy(raw, y * (stride + 1) + 1, rgba, y * stride, stride);
+            return new Texture(width, height, rgba, name);
+        }
         for (var y = 0; y < height; y++)
         {
             var src = y * (stride + 1) + 1;
@@ -106,24 +128,37 @@ public static class PngCodec
         {
             var row = y * (stride + 1);
             var filter = raw[row];
-            var cur = row + 1;
-            var prev = row - stride; // previous row's first pixel byte
-            for (var i = 0; i < stride; i++)
+            var cur = raw.AsSpan(row + 1, stride);
+            var prev = y > 0 ? raw.AsSpan(row - stride, stride) : default;
+            switch (filter)
             {
-                int a = i >= bpp ? raw[cur + i - bpp] : 0;
-                int b = y > 0 ? raw[prev + i] : 0;
-                int c = y > 0 && i >= bpp ? raw[prev + i - bpp] : 0;
-                int add = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => -1,
-                };
-                if (add < 0) { error = $"unknown row filter {filter} in row {y}"; return false; }
-                raw[cur + i] = (byte)(raw[cur + i] + add);
+                case 0: break;
+                case 1:
+                    for (var i = bpp; i < stride; i++) cur[i] += cur[i - bpp];
+                    break;
+                case 2:
+                    if (y > 0) for (var i = 0; i < stride; i++) cur[i] += prev[i];
+                    break;
+                case 3:
+                    for (var i = 0; i < stride; i++)
+                    {
+                        int a = i >= bpp ? cur[i - bpp] : 0;
+                        int b = y > 0 ? prev[i] : 0;
+                        cur[i] += (byte)((a + b) >> 1);
+                    }
+                    break;
+                case 4:
+                    for (var i = 0; i < stride; i++)
+                    {
+                        int a = i >= bpp ? cur[i - bpp] : 0;
+                        int b = y > 0 ? prev[i] : 0;
+                        int c = y > 0 && i >= bpp ? prev[i - bpp] : 0;
+                        cur[i] += (byte)Paeth(a, b, c);
+                    }
+                    break;
+                default:
+                    error = $"unknown row filter {filter} in row {y}";
+                    return false;
             }
         }
         return true;
