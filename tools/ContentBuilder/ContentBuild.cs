@@ -278,7 +278,7 @@ public sealed class ContentBuild
             if (!File.Exists(file)) continue;
             var src = new YamlSource(file, sources.Display(file));
             if (src.Root is YamlMappingNode m)
-                foreach (var (key, _, _) in YamlSource.Entries(m)) names.Add(key);
+                foreach (var (key, _, _) in src.Entries(m)) names.Add(key);
         }
         return names;
     }

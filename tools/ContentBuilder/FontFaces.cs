@@ -38,7 +38,7 @@ static class FontFaces
             var m = src.Mapping(f, "a face");
             string? name = null, package = null;
             var files = new List<string>();
-            foreach (var (key, keyNode, value) in YamlSource.Entries(m))
+            foreach (var (key, keyNode, value) in src.Entries(m))
             {
                 switch (key)
                 {

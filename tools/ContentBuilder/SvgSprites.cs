@@ -36,7 +36,7 @@ static class SvgSprites
         using var svg = new SKSvg();
         SKPicture? picture;
         try { picture = svg.Load(src.File); }
-        catch (Exception e) when (e is XmlException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new BuildException(src.Display, 1, "the SVG cannot be drawn: " + e.Message);
         }

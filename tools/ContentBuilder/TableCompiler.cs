@@ -29,7 +29,7 @@ static class TableCompiler
             var m = src.Mapping(entry, "a kind");
             var d = Defaults();
             var sawId = false;
-            foreach (var (key, keyNode, value) in YamlSource.Entries(m))
+            foreach (var (key, keyNode, value) in src.Entries(m))
             {
                 var field = ItemFields.Find(key) ?? throw src.Error(keyNode, $"unknown item field '{key}'");
                 field.Set(d, Convert(field, value, src));
@@ -91,7 +91,7 @@ static class TableCompiler
         {
             var m = src.Mapping(entry, "a combination rule");
             var d = new ComposeData();
-            foreach (var (key, keyNode, value) in YamlSource.Entries(m))
+            foreach (var (key, keyNode, value) in src.Entries(m))
             {
                 var s = src.Scalar(value, key);
                 switch (key)

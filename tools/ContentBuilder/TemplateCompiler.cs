@@ -34,7 +34,7 @@ static class TemplateCompiler
     static void WriteNode(Utf8JsonWriter w, YamlMappingNode node, YamlSource src, ITemplateNeeds needs, string? defaultName, int depth)
     {
         if (depth > 60) throw src.Error(node, "the node tree is nested too deeply");
-        foreach (var (key, keyNode, _) in YamlSource.Entries(node))
+        foreach (var (key, keyNode, _) in src.Entries(node))
             if (Array.IndexOf(NodeKeys, key) < 0) throw src.Error(keyNode, $"unknown node key '{key}'");
         var map = node.Children;
         YamlNode? Get(string k) => map.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
@@ -112,7 +112,7 @@ static class TemplateCompiler
         if (!ComponentRegistry.TryGet(type, out var spec)) throw src.Error(typeNode, $"unknown component type '{type}'");
         w.WriteStartObject();
         w.WriteString("type", type);
-        foreach (var (key, keyNode, value) in YamlSource.Entries(c))
+        foreach (var (key, keyNode, value) in src.Entries(c))
         {
             if (key == "type") continue;
             if (!spec.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
@@ -142,7 +142,7 @@ static class TemplateCompiler
                 break;
             case YamlMappingNode m:
                 w.WriteStartObject();
-                foreach (var (key, _, value) in YamlSource.Entries(m))
+                foreach (var (key, _, value) in src.Entries(m))
                 {
                     w.WritePropertyName(key);
                     WriteValue(w, value, src);

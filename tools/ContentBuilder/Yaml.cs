@@ -62,9 +62,12 @@ sealed class YamlSource
         };
     }
 
-    public static IEnumerable<(string Key, YamlNode KeyNode, YamlNode Value)> Entries(YamlMappingNode m)
+    public IEnumerable<(string Key, YamlNode KeyNode, YamlNode Value)> Entries(YamlMappingNode m)
     {
         foreach (var kv in m.Children)
-            yield return (((YamlScalarNode)kv.Key).Value ?? "", kv.Key, kv.Value);
+        {
+            if (kv.Key is not YamlScalarNode key) throw Error(kv.Key, "a key must be a plain name");
+            yield return (key.Value ?? "", kv.Key, kv.Value);
+        }
     }
 }
