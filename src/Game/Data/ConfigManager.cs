@@ -134,7 +134,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
                 parsedCompose = true;
                 return true;
             default:
-                EngineContext.Current.Logger.Info("存在多余的配置文件：" + tableName);
+                EngineContext.Current.Logger.Warning("存在多余的配置文件：" + tableName);
                 return true;
         }
     }
