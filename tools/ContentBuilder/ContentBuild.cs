@@ -290,8 +290,8 @@ public sealed class ContentBuild
         var sb = new StringBuilder();
         foreach (var t in new[] { typeof(ContentBuild), typeof(ConfigManager), typeof(Bundle) })
             sb.Append(t.Assembly.ManifestModule.ModuleVersionId.ToString("N")).Append('|');
-        foreach (var spec in ComponentRegistry.All)
-            sb.Append(spec.Type).Append(':').Append(string.Join(",", spec.Properties)).Append('|');
+        foreach (var entry in ComponentRegistry.All)
+            sb.Append(entry.Type).Append(':').Append(string.Join(",", entry.Properties)).Append('|');
         return sb.ToString();
     }
 

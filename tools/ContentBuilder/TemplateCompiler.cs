@@ -109,13 +109,13 @@ static class TemplateCompiler
     {
         if (!c.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode)) throw src.Error(c, "a component needs a type");
         var type = src.Scalar(typeNode, "type");
-        if (!ComponentRegistry.TryGet(type, out var spec)) throw src.Error(typeNode, $"unknown component type '{type}'");
+        if (!ComponentRegistry.TryGet(type, out var entry)) throw src.Error(typeNode, $"unknown component type '{type}'");
         w.WriteStartObject();
         w.WriteString("type", type);
         foreach (var (key, keyNode, value) in src.Entries(c))
         {
             if (key == "type") continue;
-            if (!spec.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
+            if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
             else WriteValue(w, value, src);

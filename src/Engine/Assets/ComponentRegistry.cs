@@ -7,7 +7,7 @@ namespace MapleLane.Engine.Assets;
 public delegate Component ComponentReader(JsonElement json, TemplateReadContext context);
 
 /// <summary>A component type that templates may carry: its name, the properties it understands and its reader.</summary>
-public sealed record ComponentSpec(string Type, IReadOnlyList<string> Properties, ComponentReader Read)
+public sealed record ComponentType(string Type, IReadOnlyList<string> Properties, ComponentReader Read)
 {
     public bool HasProperty(string name)
     {
@@ -23,39 +23,39 @@ public sealed record ComponentSpec(string Type, IReadOnlyList<string> Properties
 /// </summary>
 public static class ComponentRegistry
 {
-    static readonly Dictionary<string, ComponentSpec> specs = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, ComponentType> types = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     static ComponentRegistry()
     {
-        Register(new ComponentSpec("SpriteView", ["sprite", "color", "flipX", "flipY", "sortingOrder", "material"], ReadSpriteView));
-        Register(new ComponentSpec("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
+        Register(new ComponentType("SpriteView", ["sprite", "color", "flipX", "flipY", "sortingOrder", "material"], ReadSpriteView));
+        Register(new ComponentType("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
     }
 
     /// <summary>Adds or replaces a type (registering the same type again is harmless).</summary>
-    public static void Register(ComponentSpec spec)
+    public static void Register(ComponentType entry)
     {
-        lock (gate) specs[spec.Type] = spec;
+        lock (gate) types[entry.Type] = entry;
     }
 
-    public static bool TryGet(string type, out ComponentSpec spec)
+    public static bool TryGet(string type, out ComponentType entry)
     {
         lock (gate)
         {
-            if (specs.TryGetValue(type, out var s)) { spec = s; return true; }
+            if (types.TryGetValue(type, out var s)) { entry = s; return true; }
         }
-        spec = null!;
+        entry = null!;
         return false;
     }
 
     /// <summary>Every registered type, sorted by name.</summary>
-    public static IReadOnlyList<ComponentSpec> All
+    public static IReadOnlyList<ComponentType> All
     {
         get
         {
             lock (gate)
             {
-                var list = new List<ComponentSpec>(specs.Values);
+                var list = new List<ComponentType>(types.Values);
                 list.Sort(static (a, b) => string.CompareOrdinal(a.Type, b.Type));
                 return list;
             }

@@ -58,12 +58,12 @@ public static class TemplateReader
     {
         var type = c.ValueKind == JsonValueKind.Object ? TemplateJson.String(c, "type") : null;
         if (type == null) { ctx.Warn($"a component of '{nodeName}' has no type"); return null; }
-        if (!ComponentRegistry.TryGet(type, out var spec)) { ctx.Warn($"node '{nodeName}': unknown component type '{type}'"); return null; }
+        if (!ComponentRegistry.TryGet(type, out var entry)) { ctx.Warn($"node '{nodeName}': unknown component type '{type}'"); return null; }
         foreach (var p in c.EnumerateObject())
-            if (p.Name != "type" && !spec.HasProperty(p.Name)) ctx.Warn($"node '{nodeName}': {type} has no property '{p.Name}'");
+            if (p.Name != "type" && !entry.HasProperty(p.Name)) ctx.Warn($"node '{nodeName}': {type} has no property '{p.Name}'");
         try
         {
-            return spec.Read(c, ctx);
+            return entry.Read(c, ctx);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException)
         {

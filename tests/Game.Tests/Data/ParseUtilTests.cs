@@ -65,7 +65,7 @@ public class ParseUtilTests
     }
 
     [Fact]
-    public void Count_zero_and_odd_bytes_read_as_specified()
+    public void Count_zero_and_odd_bytes_read_as_the_tables_define()
     {
         Assert.Null(ParseUtil.ReadByteArray(Bytes(0, 0)));
         Assert.Null(ParseUtil.ReadInt32Array(Bytes(0, 0)));
