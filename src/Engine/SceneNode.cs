@@ -344,6 +344,38 @@ public sealed class SceneNode
         return copy;
     }
 
+    // ---- prototypes (loaded templates) ----
+
+    /// <summary>A node outside the scene, as loaded templates are kept: never active in the hierarchy, its components unregistered.</summary>
+    internal static SceneNode CreatePrototype(string name, EngineContext context, bool activeSelf)
+    {
+        var n = new SceneNode(name, context, attachAsRoot: false) { activeSelf = activeSelf };
+        n.activeInHierarchy = false;
+        return n;
+    }
+
+    internal void AddPrototypeChild(SceneNode child)
+    {
+        child.parent = this;
+        child.activeInHierarchy = false;
+        children.Add(child);
+    }
+
+    internal void AddPrototypeComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    internal void SetPrototypeTransform(Vec3 position, Vec3 euler, Vec3 scale, int nodeLayer)
+    {
+        localPosition = position;
+        localEuler = euler;
+        localScale = scale;
+        layer = nodeLayer;
+        worldDirty = true;
+    }
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;

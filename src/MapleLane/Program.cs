@@ -34,8 +34,17 @@ public static class Program
         {
             null => RunGame(line, systemLanguage),
             "imagecheck" => ImageCheckCommand.Run(line.CommandArguments),
+            "tables" => TablesCommand(line.CommandArguments),
             _ => UnknownCommand(line.Command),
         };
+    }
+
+    /// <summary>"tables dump FILE": prints a configuration table as JSON.</summary>
+    static int TablesCommand(IReadOnlyList<string> args)
+    {
+        if (args is ["dump", var file]) return Game.Data.TableDump.Run(file, Console.Out);
+        Console.Error.WriteLine("MapleLane: usage: MapleLane tables dump FILE");
+        return ExitUsage;
     }
 
     static int UnknownCommand(string command)

@@ -62,6 +62,22 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames, pausing a millisecond between them, until the condition holds or the real-time limit passes
+    /// (for work done off the main thread, such as bundle opens).
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Frame();
+            if (!condition()) Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Puts a finger down (or moves it) at a screen position in pixels, y up; it stays down until <see cref="Release"/>.</summary>
     public void Touch(int finger, Vec2 pixels) => Engine.Input.SetPointer(finger, true, pixels);
 

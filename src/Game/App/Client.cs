@@ -1,17 +1,13 @@
 using System.Globalization;
 using MapleLane.Engine;
+using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
+using MapleLane.Game.Loading;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.App;
-
-/// <summary>A resource load waiting in the entry object's queue; started under the per-frame budget.</summary>
-public interface IQueuedLoader
-{
-    void BeginLoad();
-}
 
 /// <summary>
 /// The entry object: runs the start-up chain, drives the game every frame, saves when the application loses focus,
@@ -25,7 +21,7 @@ public sealed class Client : Behaviour
     public const int LOAD_BUDGET_IOS = 10;
 
     /// <summary>Resource loads queued by the loaders, waiting to be started.</summary>
-    public readonly List<IQueuedLoader?> loaders = new();
+    public readonly List<ResourceLoader?> loaders = new();
 
     /// <summary>The movie played last (for tests and the log).</summary>
     public string? lastMovie;
@@ -33,6 +29,7 @@ public sealed class Client : Behaviour
     public AudioManager? audioManager;
     public UIManager? uiManager;
     public EffectManager? effectManager;
+    public AssetBundleManager? abManager;
     public CameraManager? cameraManager;
     public SaveManager? saveManager;
     public GamePoolManager? gamePoolManager;
@@ -77,12 +74,12 @@ public sealed class Client : Behaviour
 
         TextConst.InitLanguage();
 
-        Engine.Logging.Log.Info("start-up: asset bundles and configuration are not part of this build yet; the start-up chain stops here");
+        LoadCommonBundles();
     }
 
     /// <summary>
     /// The consent read and the manager singletons, in start-up order. The first read of the consent creates the save
-    /// manager; the crash-report and ad managers (with consent) and the asset-bundle manager join at the places marked.
+    /// manager; with consent, the crash-report and ad managers join where marked.
     /// </summary>
     void InitServices()
     {
@@ -94,12 +91,69 @@ public sealed class Client : Behaviour
         audioManager = AudioManager.Instance;
         uiManager = UIManager.Instance;
         effectManager = EffectManager.Instance;
-        // AssetBundleManager
+        abManager = AssetBundleManager.Instance;
         cameraManager = CameraManager.Instance;
         saveManager = SaveManager.Instance;
         gamePoolManager = GamePoolManager.Instance;
         depthManager = DepthManager.Instance;
         lightManager = LightManager.Instance;
+    }
+
+    /// <summary>The plain message shown when start-up cannot go on (the game data is missing or damaged).</summary>
+    public string? startupFailure;
+
+    /// <summary>Start-up step 7: the manifest and the font bundle, then the configuration tables.</summary>
+    void LoadCommonBundles()
+    {
+        var manager = abManager ??= AssetBundleManager.Instance;
+        manager.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(OnABManagerInit));
+        manager.Init();
+    }
+
+    public void OnABManagerInit(BaseEvent evt)
+    {
+        AssetBundleManager.Instance.UnBind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(OnABManagerInit));
+        var config = ConfigManager.Instance;
+        config.Bind(GameEvent.PARSE_CONFIG, new EventObjectHandler(OnParseConfig));
+        config.Bind(ConfigManager.PARSE_CONFIG_FAILED, new EventObjectHandler(OnParseConfigFailed));
+        config.Init();
+    }
+
+    /// <summary>Goes on only with the final event (done); progress events of a long parse are passed over.</summary>
+    public void OnParseConfig(BaseEvent evt)
+    {
+        if (evt.parameters is not object[] { Length: > 0 } p || p[0] is not true) return;
+        UnbindConfig();
+        InitController();
+    }
+
+    void OnParseConfigFailed(BaseEvent evt)
+    {
+        UnbindConfig();
+        startupFailure = ConfigManager.DATA_DAMAGED_MESSAGE;
+        Node.Context.LoadingIndicator.Visible = false;
+    }
+
+    void UnbindConfig()
+    {
+        var config = ConfigManager.Instance;
+        config.UnBind(GameEvent.PARSE_CONFIG, new EventObjectHandler(OnParseConfig));
+        config.UnBind(ConfigManager.PARSE_CONFIG_FAILED, new EventObjectHandler(OnParseConfigFailed));
+    }
+
+    /// <summary>The last start-up step: the flow controller.</summary>
+    public void InitController()
+    {
+        var model = Model.SceneModel.Instance;
+        Engine.Logging.Log.Info($"start-up: configuration read ({model.itemConfig.Length} kinds, {model.composeConfig.Length} rules); the flow controller is not part of this build yet, the start-up chain stops here");
+    }
+
+    protected override void OnOverlayGui(IOverlay overlay)
+    {
+        if (startupFailure == null) return;
+        var size = Math.Max(16f, overlay.Height / 24f);
+        var width = startupFailure.Length * size * 0.55f;
+        overlay.DrawText(startupFailure, new Vec2((overlay.Width - width) / 2f, (overlay.Height - size) / 2f), size, new Rgba32(74, 52, 38, 255));
     }
 
     /// <summary>The intro movie for a screen this many pixels high.</summary>
@@ -117,7 +171,7 @@ public sealed class Client : Behaviour
         Node.Context.Services.Movie.Play(lastMovie);
     }
 
-    public void AddResourceLoaderLoader(IQueuedLoader loader) => loaders.Add(loader);
+    public void AddResourceLoaderLoader(ResourceLoader loader) => loaders.Add(loader);
 
     protected override void OnFrame()
     {
@@ -126,34 +180,43 @@ public sealed class Client : Behaviour
         StartQueuedLoads(LoadsInFlight());
     }
 
-    /// <summary>Loads already running; the asset-bundle service reports them once it exists.</summary>
-    int LoadsInFlight() => 0;
+    /// <summary>Resource loads whose task is running.</summary>
+    static int LoadsInFlight() => AssetBundleManager.Existing?.loadingResNum ?? 0;
+
+    static readonly Action<ResourceLoader> BeginLoad = static l => l.BeginLoad();
 
     /// <summary>Starts queued loads from the front of the queue within the budget left by the loads in flight.</summary>
-    public void StartQueuedLoads(int inFlight)
+    public void StartQueuedLoads(int inFlight) => StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad);
+
+    /// <summary>
+    /// Walks the queue from its front while the index is below the budget (12, or 10 on iOS, less the loads in flight)
+    /// and the queue's current length, starting and clearing each entry; the entries not reached keep their order.
+    /// An entry queued by a starting load is reached by the same walk when the budget allows.
+    /// </summary>
+    public static void StartQueued<T>(List<T?> queue, int inFlight, PlatformType platform, Action<T> begin) where T : class
     {
-        if (loaders.Count == 0) return;
-        var budget = (ClientConfig.PLATFORM == PlatformType.IOS ? LOAD_BUDGET_IOS : LOAD_BUDGET) - inFlight;
+        if (queue.Count == 0) return;
+        var budget = (platform == PlatformType.IOS ? LOAD_BUDGET_IOS : LOAD_BUDGET) - inFlight;
         if (budget <= 0) return;
         try
         {
-            for (var i = 0; i < budget && i < loaders.Count; i++)
+            for (var i = 0; i < budget && i < queue.Count; i++)
             {
-                var loader = loaders[i];
+                var entry = queue[i];
                 try
                 {
-                    loader?.BeginLoad();
+                    if (entry != null) begin(entry);
                 }
                 catch (Exception e)
                 {
                     Engine.Logging.Log.Error($"a queued load failed to start: {e}");
                 }
-                loaders[i] = null;
+                queue[i] = null;
             }
         }
         finally
         {
-            loaders.RemoveAll(static l => l == null);
+            queue.RemoveAll(static l => l == null);
         }
     }
 

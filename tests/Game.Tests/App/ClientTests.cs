@@ -16,15 +16,6 @@ public class ClientTests
     [InlineData(320, "TorvL.mp4")]
     public void TheMovieIsChosenByScreenHeight(int height, string movie) => Assert.Equal(movie, Client.ChooseMovie(height));
 
-    sealed class Loader(List<string> started, string name, Action? onBegin = null) : IQueuedLoader
-    {
-        public void BeginLoad()
-        {
-            started.Add(name);
-            onBegin?.Invoke();
-        }
-    }
-
     [Theory]
     [InlineData(0, 20, 12, PlatformType.PC)]
     [InlineData(5, 20, 7, PlatformType.PC)]
@@ -34,31 +25,27 @@ public class ClientTests
     [InlineData(0, 3, 3, PlatformType.PC)]
     public void QueuedLoadsStartWithinTheBudgetInQueueOrder(int inFlight, int queued, int expectedStarted, PlatformType platform)
     {
-        using var host = HeadlessHost.Start();
-        ClientConfig.PLATFORM = platform;
-        var client = Client.CreateEntry();
+        var queue = Enumerable.Range(0, queued).Select(i => "L" + i).ToList<string?>();
         var started = new List<string>();
-        for (var i = 0; i < queued; i++) client.loaders.Add(new Loader(started, "L" + i));
-        client.StartQueuedLoads(inFlight);
+        Client.StartQueued(queue, inFlight, platform, started.Add);
         Assert.Equal(Enumerable.Range(0, expectedStarted).Select(i => "L" + i), started);
-        Assert.Equal(queued - expectedStarted, client.loaders.Count);
-        if (client.loaders.Count > 0)
-        {
-            client.loaders[0]!.BeginLoad();
-            Assert.Equal("L" + expectedStarted, started[^1]);
-        }
+        Assert.Equal(Enumerable.Range(expectedStarted, queued - expectedStarted).Select(i => "L" + i), queue);
     }
 
     [Fact]
-    public void ALoaderQueuedDuringTheWalkIsReachedWhenTheBudgetAllows()
+    public void ALoadQueuedDuringTheWalkIsReachedAndAFailingStartLosesNothingElse()
     {
         using var host = HeadlessHost.Start();
-        var client = Client.CreateEntry();
+        var queue = new List<string?> { "first", "bad", "second" };
         var started = new List<string>();
-        client.loaders.Add(new Loader(started, "first", () => client.AddResourceLoaderLoader(new Loader(started, "late"))));
-        client.StartQueuedLoads(0);
-        Assert.Equal(["first", "late"], started);
-        Assert.Empty(client.loaders);
+        Client.StartQueued(queue, 0, PlatformType.PC, name =>
+        {
+            if (name == "bad") throw new InvalidOperationException("broken loader");
+            started.Add(name);
+            if (name == "first") queue.Add("late");
+        });
+        Assert.Equal(["first", "second", "late"], started);
+        Assert.Empty(queue);
     }
 
     [Fact]

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using MapleLane.Engine.Rendering;
+
+namespace MapleLane.Engine.Assets;
+
+/// <summary>Builds one component of a template from its JSON object (the "type" key already matched).</summary>
+public delegate Component ComponentReader(JsonElement json, TemplateReadContext context);
+
+/// <summary>A component type that templates may carry: its name, the properties it understands and its reader.</summary>
+public sealed record ComponentType(string Type, IReadOnlyList<string> Properties, ComponentReader Read)
+{
+    public bool HasProperty(string name)
+    {
+        foreach (var p in Properties)
+            if (p == name) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// Component types by name for the template reader (and the content builder's checks). The engine registers its own;
+/// the game registers the components its templates carry before it loads any.
+/// </summary>
+public static class ComponentRegistry
+{
+    static readonly Dictionary<string, ComponentType> types = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    static ComponentRegistry()
+    {
+        Register(new ComponentType("SpriteView", ["sprite", "color", "flipX", "flipY", "sortingOrder", "material"], ReadSpriteView));
+        Register(new ComponentType("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
+    }
+
+    /// <summary>Adds or replaces a type (registering the same type again is harmless).</summary>
+    public static void Register(ComponentType entry)
+    {
+        lock (gate) types[entry.Type] = entry;
+    }
+
+    public static bool TryGet(string type, out ComponentType entry)
+    {
+        lock (gate)
+        {
+            if (types.TryGetValue(type, out var s)) { entry = s; return true; }
+        }
+        entry = null!;
+        return false;
+    }
+
+    /// <summary>Every registered type, sorted by name.</summary>
+    public static IReadOnlyList<ComponentType> All
+    {
+        get
+        {
+            lock (gate)
+            {
+                var list = new List<ComponentType>(types.Values);
+                list.Sort(static (a, b) => string.CompareOrdinal(a.Type, b.Type));
+                return list;
+            }
+        }
+    }
+
+    static SpriteView ReadSpriteView(JsonElement json, TemplateReadContext ctx)
+    {
+        var v = new SpriteView();
+        if (json.TryGetProperty("sprite", out var s) && s.ValueKind == JsonValueKind.String) v.Sprite = ctx.ResolveSprite(s.GetString()!);
+        if (json.TryGetProperty("color", out var c)) v.Color = TemplateJson.Color(c, ColorF.White, ctx);
+        v.FlipX = TemplateJson.Bool(json, "flipX", false);
+        v.FlipY = TemplateJson.Bool(json, "flipY", false);
+        v.SortingOrder = TemplateJson.Int(json, "sortingOrder", 0);
+        if (json.TryGetProperty("material", out var m) && m.ValueKind == JsonValueKind.String) v.Material = new Material(m.GetString()!);
+        return v;
+    }
+
+    static Camera ReadCamera(JsonElement json, TemplateReadContext ctx)
+    {
+        var cam = new Camera
+        {
+            OrthoSize = TemplateJson.Float(json, "orthoSize", 5.12f),
+            NearClip = TemplateJson.Float(json, "nearClip", -1000f),
+            FarClip = TemplateJson.Float(json, "farClip", 1000f),
+            Depth = TemplateJson.Int(json, "depth", 0),
+            CullingMask = TemplateJson.Int(json, "cullingMask", -1),
+        };
+        if (json.TryGetProperty("background", out var b)) cam.Background = TemplateJson.Color(b, cam.Background, ctx);
+        return cam;
+    }
+}

@@ -1,0 +1,147 @@
+using System.IO.Compression;
+using System.Text.Json;
+using MapleLane.Engine.Assets;
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Rendering;
+using MapleLane.Game.Data;
+using MapleLane.Game.Model;
+
+namespace MapleLane.ContentBuilder.Tests;
+
+public class ContentBuildTests
+{
+    static string[] AllFiles(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(dir, f)).Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void Two_runs_give_byte_identical_output_and_a_second_run_rebuilds_nothing()
+    {
+        var pack = new PackFixture();
+        var first = pack.Build("a");
+        pack.Build("b");
+        var files = AllFiles(pack.Out("a"));
+        Assert.Equal(files, AllFiles(pack.Out("b")));
+        Assert.Contains("StreamingAssets", files);
+        foreach (var f in files)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(pack.Out("a"), f)), File.ReadAllBytes(Path.Combine(pack.Out("b"), f)));
+        Assert.Equal(first.BundleCount, first.Rebuilt.Count);
+
+        Assert.Empty(pack.Build("a").Rebuilt);
+        pack.Write("sprites/food/star.svg", PackFixture.Dot.Replace("#ff8a7a", "#b9a2f0", StringComparison.Ordinal));
+        Assert.Equal(["prefabs/model/star"], pack.Build("a").Rebuilt);
+    }
+
+    [Fact]
+    public void The_game_reads_what_the_builder_writes()
+    {
+        var pack = new PackFixture();
+        pack.Build();
+        var o = HeadlessHost.TestOptions();
+        o.AssetFolder = pack.Out();
+        using var host = HeadlessHost.Start(o);
+
+        var config = Bundle.Open(Path.Combine(pack.Out(), "prefabs/config/gameconfig"), "prefabs/config/gameconfig", host.Engine, out var err)!;
+        Assert.Equal("", err);
+        var tables = config.LoadAllTextAssets();
+        Assert.Equal(["item", "compose"], tables.Select(t => t.Name));
+        var model = SceneModel.Instance;
+        Assert.True(model.ParseItemConfig(new TableStream(ConfigManager.DeEncrypt((byte[])tables[0].Bytes.Clone()))));
+        Assert.True(model.ParseComposeConfig(new TableStream(ConfigManager.DeEncrypt((byte[])tables[1].Bytes.Clone()))));
+        var dot = model.GetItemData("dot")!;
+        Assert.True(dot.canDrag);
+        Assert.Equal(1f, dot.scale);
+        Assert.Equal(1, dot.dirX);
+        Assert.Equal(["star"], dot.createIds!);
+        Assert.Null(dot.changeIds);
+        Assert.Equal(new MapleLane.Engine.Rgba32(0xff, 0x8a, 0x7a, 255), dot.color);
+        Assert.Equal(0.5f, model.GetItemData("star")!.scale);
+        Assert.Equal("star", Assert.Single(model.composeConfig).id3);
+
+        var manifestBundle = Bundle.Open(Path.Combine(pack.Out(), "StreamingAssets"), "StreamingAssets", null, out _)!;
+        var manifest = (BundleManifest)manifestBundle.LoadAsset("AssetBundleManifest")!;
+        Assert.Equal(["assets/sprite/props"], manifest.GetAllDependencies("prefabs/model/dot"));
+        Assert.Empty(manifest.GetAllDependencies("prefabs/model/star"));
+
+        Bundle.Open(Path.Combine(pack.Out(), "assets/sprite/props"), "assets/sprite/props", host.Engine, out _);
+        var dotBundle = Bundle.Open(Path.Combine(pack.Out(), "prefabs/model/dot"), "prefabs/model/dot", host.Engine, out _)!;
+        var node = ((MapleLane.Engine.SceneNode)dotBundle.LoadAsset("DOT.prefab")!).Instantiate();
+        var view = node.Find("Model")!.Get<SpriteView>()!;
+        Assert.Equal(new MapleLane.Engine.RectI(0, 0, 8, 8), view.Sprite!.Rect);          // trimmed
+        Assert.Equal(0.75f, view.Sprite.Pivot.X, 3);   // the canvas centre, x 10, on the trimmed rectangle x 4..12
+        Assert.Equal(0f, view.Sprite.Pivot.Y, 3);
+        Assert.Equal(9, node.Find("Model")!.Layer);
+        Assert.Equal("leaf", node.Find("Leaf")!.Get<SpriteView>()!.Sprite!.Name);
+        Assert.Equal(8, dotBundle.LoadAllSprites()[0].Texture.Width);
+
+        var font = (FontAsset)Bundle.Open(Path.Combine(pack.Out(), "assets/font/myfont"), "assets/font/myfont", null, out _)!.LoadAsset("myfont.ttf")!;
+        Assert.Equal(["Latin", "Han"], font.Faces.Select(f => f.Name));
+        Assert.Equal([1, 2, 3], font.Faces[0].Data);
+    }
+
+    public static TheoryData<string, string, string> BadSources => new()
+    {
+        { "models/food/star.yaml", "components:\n  - type: Sparkle\n", "content/models/food/star.yaml:2: unknown component type 'Sparkle'" },
+        { "models/food/star.yaml", "components:\n  - type: SpriteView\n    glow: 2\n", "content/models/food/star.yaml:3: SpriteView has no property 'glow'" },
+        { "models/food/star.yaml", "name: star\nwobble: 1\n", "content/models/food/star.yaml:2: unknown node key 'wobble'" },
+        { "models/food/star.yaml", "sprite: nothing\n", "content/models/food/star.yaml:1: sprite 'nothing' has no SVG under content/sprites" },
+        { "tables/items/food.yaml", "- id: dot\n  model: dot\n- id: star\n  model: star\n  colour: 1\n", "content/tables/items/food.yaml:5: unknown item field 'colour'" },
+        { "tables/items/food.yaml", "- id: dot\n  model: cube\n- id: star\n  model: star\n", "content/tables/items/food.yaml:1: kind 'dot': model 'cube' has no template under content/models" },
+        { "tables/items/food.yaml", "- id: dot\n  model: dot\n  changeIds: [moon]\n- id: star\n", "content/tables/items/food.yaml:1: kind 'dot': changeIds names 'moon', which is no kind" },
+        { "tables/items/food.yaml", "- id: dot\n  sitType: 300\n- id: star\n", "content/tables/items/food.yaml:2: sitType: 300 is outside 0..255" },
+        { "tables/compose.yaml", "- { id1: dot, id2: sun, id3: star }\n", "content/tables/compose.yaml:1: rule names 'sun', which is no kind" },
+        { "fonts.yaml", "faces:\n  - name: Hangul\n    files: [nowhere.ttf]\n    package: fonts-nanum\n", "content/fonts.yaml:2: font face 'Hangul' (nowhere.ttf) is not installed; install the Debian package fonts-nanum" },
+        { "fonts.yaml", "faces:\n  - name: Set\n    files: [set.ttc]\n", "content/fonts.yaml:3: 'set.ttc': only TTF or OTF faces can be drawn (not collections)" },
+        { "sprites/food/star.svg", "<svg width='10'", "content/sprites/food/star.svg:1: the SVG is not well-formed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSources))]
+    public void Bad_sources_stop_the_build_with_file_and_line(string file, string text, string expected)
+    {
+        var pack = new PackFixture();
+        pack.Write(file, text);
+        var e = Assert.Throws<BuildException>(() => pack.Build());
+        Assert.StartsWith(expected, $"{e.File}:{e.Line}: {e.Message}", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Atlas_pages_are_powers_of_two_with_padding_and_overflow_to_new_pages()
+    {
+        var sprites = Enumerable.Range(0, 40).Select(i => new RasterSprite
+        {
+            Name = "s" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
+            Width = 300, Height = 300 + i, Rgba = new byte[300 * (300 + i) * 4], PivotX = 0.5f, PivotY = 0.5f, PixelsPerUnit = 100,
+        }).ToList();
+        var (pages, placements) = AtlasPacker.Pack(sprites, "test");
+        Assert.True(pages.Count > 1);
+        Assert.All(pages, p => { Assert.True(p.Width <= 2048 && (p.Width & (p.Width - 1)) == 0); Assert.True((p.Height & (p.Height - 1)) == 0); });
+        foreach (var a in placements)
+        {
+            var page = pages[a.Page];
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Sprite.Width <= page.Width && a.Y + a.Sprite.Height <= page.Height);
+            foreach (var b in placements)
+                if (a != b && a.Page == b.Page)
+                    Assert.False(a.X < b.X + b.Sprite.Width + 2 && b.X < a.X + a.Sprite.Width + 2 && a.Y < b.Y + b.Sprite.Height + 2 && b.Y < a.Y + a.Sprite.Height + 2,
+                        $"{a.Sprite.Name} and {b.Sprite.Name} are closer than the padding");
+        }
+    }
+
+    [Fact]
+    public void The_real_content_pack_builds_and_every_kind_has_its_model()
+    {
+        var root = FindRepoContent();
+        var outDir = Path.Combine(Path.GetTempPath(), "maple-lane-real-" + Guid.NewGuid().ToString("N"), "assets");
+        new ContentBuild(root, outDir).Run();
+        using var zip = ZipFile.OpenRead(Path.Combine(outDir, "prefabs/config/gameconfig"));
+        using var index = JsonDocument.Parse(zip.GetEntry("bundle.json")!.Open());
+        Assert.Equal(2, index.RootElement.GetProperty("assets").GetArrayLength());
+        Assert.True(File.Exists(Path.Combine(outDir, "assets/font/myfont")));
+    }
+
+    static string FindRepoContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "MapleLane.sln"))) return Path.Combine(d.FullName, "content");
+        throw new InvalidOperationException("the repository's content folder was not found");
+    }
+}

@@ -1,0 +1,76 @@
+namespace MapleLane.ContentBuilder;
+
+/// <summary>Where a sprite sits in an atlas page.</summary>
+sealed record Placement(RasterSprite Sprite, int Page, int X, int Y);
+
+/// <summary>An atlas page: power-of-two sides of at most 2048 px.</summary>
+sealed record AtlasPage(int Width, int Height, byte[] Rgba);
+
+/// <summary>
+/// Shelf packing of trimmed sprites into power-of-two pages with padding between them (none at the page edges, where
+/// sampling clamps); the same sprites always pack the same way.
+/// </summary>
+static class AtlasPacker
+{
+    public const int MaxSide = 2048;
+    public const int Padding = 2;
+
+    public static (List<AtlasPage> Pages, List<Placement> Placements) Pack(IReadOnlyList<RasterSprite> sprites, string bundle)
+    {
+        var order = new List<RasterSprite>(sprites);
+        order.Sort(static (a, b) =>
+        {
+            var c = b.Height.CompareTo(a.Height);
+            if (c != 0) return c;
+            c = b.Width.CompareTo(a.Width);
+            return c != 0 ? c : string.CompareOrdinal(a.Name, b.Name);
+        });
+        var placements = new List<Placement>();
+        var usedW = new List<int>();
+        var usedH = new List<int>();
+        int page = -1, x = 0, y = 0, shelf = 0;
+        foreach (var s in order)
+        {
+            if (s.Width > MaxSide || s.Height > MaxSide)
+                throw new BuildException(bundle, 0, $"sprite {s.Name} ({s.Width}x{s.Height}) is larger than an atlas page");
+            if (page < 0) { page = 0; usedW.Add(0); usedH.Add(0); }
+            if (x > 0 && x + s.Width > MaxSide) { x = 0; y += shelf + Padding; shelf = 0; }
+            if (y + s.Height > MaxSide)
+            {
+                page++;
+                usedW.Add(0);
+                usedH.Add(0);
+                x = y = 0;
+                shelf = 0;
+            }
+            placements.Add(new Placement(s, page, x, y));
+            usedW[page] = Math.Max(usedW[page], x + s.Width);
+            usedH[page] = Math.Max(usedH[page], y + s.Height);
+            x += s.Width + Padding;
+            shelf = Math.Max(shelf, s.Height);
+        }
+
+        var pages = new List<AtlasPage>();
+        for (var p = 0; p <= page; p++)
+        {
+            int w = Pow2(usedW[p]), h = Pow2(usedH[p]);
+            var rgba = new byte[w * h * 4];
+            foreach (var pl in placements)
+            {
+                if (pl.Page != p) continue;
+                for (var row = 0; row < pl.Sprite.Height; row++)
+                    Buffer.BlockCopy(pl.Sprite.Rgba, row * pl.Sprite.Width * 4, rgba, ((pl.Y + row) * w + pl.X) * 4, pl.Sprite.Width * 4);
+            }
+            pages.Add(new AtlasPage(w, h, rgba));
+        }
+        placements.Sort(static (a, b) => string.CompareOrdinal(a.Sprite.Name, b.Sprite.Name));
+        return (pages, placements);
+    }
+
+    static int Pow2(int n)
+    {
+        var p = 1;
+        while (p < n) p <<= 1;
+        return p;
+    }
+}

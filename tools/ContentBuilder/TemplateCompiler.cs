@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json;
+using MapleLane.Engine.Assets;
+using YamlDotNet.RepresentationModel;
+
+namespace MapleLane.ContentBuilder;
+
+/// <summary>What a template needs of the pack while it is compiled.</summary>
+interface ITemplateNeeds
+{
+    /// <summary>The reference a template stores for a sprite of the pack (and notes that its bundle uses it).</summary>
+    string UseSprite(string name, YamlSource src, YamlNode at);
+    /// <summary>The visible bounds of a sprite around its pivot, in world units: centre and size.</summary>
+    (float Cx, float Cy, float W, float H) SpriteBounds(string name);
+}
+
+/// <summary>
+/// Expands a YAML template into the JSON node tree the game reads. Shorthands: <c>sprite: name</c> gives the node a
+/// SpriteView; <c>collider: auto</c> fits a BoxCollider to the sprite's visible bounds. Unknown keys, component types
+/// and properties are errors.
+/// </summary>
+static class TemplateCompiler
+{
+    static readonly string[] NodeKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children", "sprite", "collider"];
+
+    public static byte[] Compile(YamlSource src, string defaultName, ITemplateNeeds needs)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+            WriteNode(w, src.Mapping(src.Root, "a template"), src, needs, defaultName, 0);
+        return ms.ToArray();
+    }
+
+    static void WriteNode(Utf8JsonWriter w, YamlMappingNode node, YamlSource src, ITemplateNeeds needs, string? defaultName, int depth)
+    {
+        if (depth > 60) throw src.Error(node, "the node tree is nested too deeply");
+        foreach (var (key, keyNode, _) in src.Entries(node))
+            if (Array.IndexOf(NodeKeys, key) < 0) throw src.Error(keyNode, $"unknown node key '{key}'");
+        var map = node.Children;
+        YamlNode? Get(string k) => map.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
+
+        w.WriteStartObject();
+        var name = Get("name") is { } n ? src.Scalar(n, "name") : defaultName ?? throw src.Error(node, "a child node needs a name");
+        w.WriteString("name", name);
+        if (Get("active") is { } a && !src.Bool(a, "active")) w.WriteBoolean("active", false);
+        if (Get("layer") is { } l)
+        {
+            var layer = src.Int(l, "layer");
+            if (layer is < 0 or > 31) throw src.Error(l, $"layer {layer} is outside 0..31");
+            w.WriteNumber("layer", layer);
+        }
+        if (Get("position") is { } p) WriteVector(w, "position", p, src, 3);
+        if (Get("rotation") is { } r)
+        {
+            if (r is YamlScalarNode) w.WriteNumber("rotation", src.Float(r, "rotation"));
+            else WriteVector(w, "rotation", r, src, 3);
+        }
+        if (Get("scale") is { } s)
+        {
+            if (s is YamlScalarNode) w.WriteNumber("scale", src.Float(s, "scale"));
+            else WriteVector(w, "scale", s, src, 3);
+        }
+
+        var sprite = Get("sprite") is { } sp ? src.Scalar(sp, "sprite") : null;
+        var collider = Get("collider");
+        var comps = Get("components");
+        if (sprite != null || collider != null || comps != null)
+        {
+            w.WriteStartArray("components");
+            if (sprite != null)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", "SpriteView");
+                w.WriteString("sprite", needs.UseSprite(sprite, src, Get("sprite")!));
+                w.WriteEndObject();
+            }
+            if (collider != null)
+            {
+                if (src.Scalar(collider, "collider") != "auto") throw src.Error(collider, "collider must be 'auto' (or use a BoxCollider component)");
+                if (sprite == null) throw src.Error(collider, "collider: auto needs a sprite on the same node");
+                // Until the physics components are registered the shorthand has nothing to expand into.
+                if (ComponentRegistry.TryGet("BoxCollider", out _))
+                {
+                    var (cx, cy, bw, bh) = needs.SpriteBounds(sprite);
+                    w.WriteStartObject();
+                    w.WriteString("type", "BoxCollider");
+                    w.WriteStartArray("offset"); w.WriteNumberValue(Round(cx)); w.WriteNumberValue(Round(cy)); w.WriteEndArray();
+                    w.WriteStartArray("size"); w.WriteNumberValue(Round(bw)); w.WriteNumberValue(Round(bh)); w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+            }
+            if (comps != null)
+                foreach (var c in src.Sequence(comps, "components"))
+                    WriteComponent(w, src.Mapping(c, "a component"), src, needs);
+            w.WriteEndArray();
+        }
+
+        if (Get("children") is { } kids)
+        {
+            w.WriteStartArray("children");
+            foreach (var k in src.Sequence(kids, "children"))
+                WriteNode(w, src.Mapping(k, "a child node"), src, needs, null, depth + 1);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteComponent(Utf8JsonWriter w, YamlMappingNode c, YamlSource src, ITemplateNeeds needs)
+    {
+        if (!c.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode)) throw src.Error(c, "a component needs a type");
+        var type = src.Scalar(typeNode, "type");
+        if (!ComponentRegistry.TryGet(type, out var entry)) throw src.Error(typeNode, $"unknown component type '{type}'");
+        w.WriteStartObject();
+        w.WriteString("type", type);
+        foreach (var (key, keyNode, value) in src.Entries(c))
+        {
+            if (key == "type") continue;
+            if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
+            w.WritePropertyName(key);
+            if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
+            else WriteValue(w, value, src);
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteValue(Utf8JsonWriter w, YamlNode v, YamlSource src)
+    {
+        switch (v)
+        {
+            case YamlScalarNode s:
+                var text = s.Value ?? "";
+                if (YamlSource.IsQuoted(s)) w.WriteStringValue(text);
+                else if (text is "true" or "false") w.WriteBooleanValue(text == "true");
+                else if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) w.WriteNumberValue(i);
+                else if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) w.WriteNumberValue(d);
+                else w.WriteStringValue(text);
+                break;
+            case YamlSequenceNode seq:
+                w.WriteStartArray();
+                foreach (var item in seq) WriteValue(w, item, src);
+                w.WriteEndArray();
+                break;
+            case YamlMappingNode m:
+                w.WriteStartObject();
+                foreach (var (key, _, value) in src.Entries(m))
+                {
+                    w.WritePropertyName(key);
+                    WriteValue(w, value, src);
+                }
+                w.WriteEndObject();
+                break;
+            default:
+                throw src.Error(v, "unsupported value");
+        }
+    }
+
+    static void WriteVector(Utf8JsonWriter w, string key, YamlNode v, YamlSource src, int max)
+    {
+        var seq = src.Sequence(v, key);
+        if (seq.Children.Count < 2 || seq.Children.Count > max) throw src.Error(v, $"{key} needs 2 or 3 numbers");
+        w.WriteStartArray(key);
+        foreach (var item in seq) w.WriteNumberValue(src.Float(item, key));
+        w.WriteEndArray();
+    }
+
+    static double Round(float f) => Math.Round(f, 4);
+}
