@@ -20,6 +20,7 @@ public sealed class RecipeErrorTests
         { "music_a:\n  beats: 4\n  tracks:\n    - {wave: sine, notes: \"C4:4\"}\n", 1, "missing field 'tempo'" },
         { "Sound A:\n  layers: []\n", 1, "is not a clip name" },
         { "sound_a:\n  layers:\n    - {wave: sine\n", 4, "" },
+        { "sound_a:\n  layers:\n    - {wave: sine, length: 0.1, pitch: 440}\nsound_a:\n  layers: []\n", 4, "Duplicate key" },
     };
 
     [Theory]

@@ -70,7 +70,7 @@ internal static class LayerRenderer
                     s = Math.Sin(2 * Math.PI * phase);
                     break;
                 case Waveform.Triangle:
-                    s = 1 - 4 * Math.Abs(Frac(phase + 0.75) - 0.5);
+                    s = SoftTriangle(phase, f);
                     break;
                 case Waveform.SquareSoft:
                     s = Math.Tanh(4 * Math.Sin(2 * Math.PI * phase)) / Math.Tanh(4);
@@ -129,7 +129,18 @@ internal static class LayerRenderer
 
     static double Geometric(double from, double to, double u) => from * Math.Pow(to / from, u);
 
-    static double Frac(double x) => x - Math.Floor(x);
+    static double SoftTriangle(double phase, double f)
+    {
+        // Odd harmonics falling as 1/k², stopped below the Nyquist limit so high notes do not fold back as whistles.
+        var s = 0.0;
+        var sign = 1.0;
+        for (var k = 1; k <= 15 && k * f < Rate * 0.45; k += 2)
+        {
+            s += sign * Math.Sin(2 * Math.PI * k * phase) / (k * k);
+            sign = -sign;
+        }
+        return s * (8 / (Math.PI * Math.PI));
+    }
 
     static double SoftSaw(double phase, double f)
     {

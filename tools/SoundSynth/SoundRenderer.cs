@@ -24,7 +24,7 @@ internal static class SoundRenderer
         if (recipe.Echo is { } echo) end += EchoTail(echo);
         var length = recipe.Length ?? end;
         var mix = new double[Math.Max(1, (int)Math.Round(length * Rate))];
-        MixLayers(recipe, mix, 0, recipe.Length);
+        MixLayers(recipe, mix, recipe.Length);
         if (recipe.Echo != null) ApplyEcho(recipe.Echo, mix);
         Mastering.FadeEnds(mix, (int)(Fade * Rate));
         return mix;
@@ -63,12 +63,12 @@ internal static class SoundRenderer
         return loop;
     }
 
-    static void MixLayers(SoundRecipe recipe, double[] mix, double origin, double? clipLength)
+    static void MixLayers(SoundRecipe recipe, double[] mix, double? clipLength)
     {
         foreach (var (layer, index) in Indexed(recipe.Layers))
         {
             var start = layer.Start ?? 0;
-            LayerRenderer.Render(layer, origin + start, LayerLength(layer, clipLength, start), LayerSeed(recipe, index), mix);
+            LayerRenderer.Render(layer, start, LayerLength(layer, clipLength, start), LayerSeed(recipe, index), mix);
         }
     }
 

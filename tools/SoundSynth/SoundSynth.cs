@@ -95,19 +95,25 @@ public static class SoundSynth
         }
         var ok = true;
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var stale = new List<Recipe>();
         foreach (var recipe in recipes)
         {
             names.Add(recipe.Name);
-            var path = Path.Combine(outputAudioFolder, recipe.Name + ".wav");
-            if (StoredDigest(path) == recipe.Fingerprint) continue;
-            var samples = Render(recipe);
-            if (Array.TrueForAll(samples, s => s == 0))
+            if (StoredDigest(ClipPath(outputAudioFolder, recipe)) != recipe.Fingerprint) stale.Add(recipe);
+        }
+        // Each clip renders on its own from its own seed, so rendering side by side changes no byte.
+        var rendered = new short[stale.Count][];
+        Parallel.For(0, stale.Count, i => rendered[i] = Render(stale[i]));
+        for (var i = 0; i < stale.Count; i++)
+        {
+            var recipe = stale[i];
+            if (Array.TrueForAll(rendered[i], s => s == 0))
             {
                 error($"{recipe.Where}: '{recipe.Name}' renders silence");
                 ok = false;
                 continue;
             }
-            ok &= Write(path, Encode(recipe, samples), error);
+            ok &= Write(ClipPath(outputAudioFolder, recipe), Encode(recipe, rendered[i]), error);
         }
         foreach (var file in Directory.GetFiles(outputAudioFolder, "*.wav"))
         {
@@ -121,6 +127,8 @@ public static class SoundSynth
         }
         return ok;
     }
+
+    static string ClipPath(string folder, Recipe recipe) => Path.Combine(folder, recipe.Name + ".wav");
 
     static bool Write(string path, byte[] bytes, Action<string> error)
     {
