@@ -17,6 +17,7 @@ public sealed class RecipeErrorTests
         { "sound_a:\n  layers:\n    - {wave: sine, length: 0.1, pitch: 440, curve: wobbly}\n", 3, "unknown curve 'wobbly'" },
         { "music_a:\n  tempo: 100\n  beats: 4\n  tracks:\n    - {wave: sine, notes: \"C4:1 H4:1\"}\n", 5, "'H4' is not a note name" },
         { "music_a:\n  tempo: 100\n  beats: 4\n  tracks:\n    - {wave: sine, notes: \"C4:1 D4:2\"}\n", 5, "does not fit a whole number of times into 4" },
+        { "music_a:\n  tempo: 100\n  beats: 4\n  tracks:\n    - wave: sine\n      start: 1\n      notes: \"C4:4\"\n", 6, "a track has no 'start'" },
         { "music_a:\n  beats: 4\n  tracks:\n    - {wave: sine, notes: \"C4:4\"}\n", 1, "missing field 'tempo'" },
         { "Sound A:\n  layers: []\n", 1, "is not a clip name" },
         { "sound_a:\n  layers:\n    - {wave: sine\n", 4, "" },

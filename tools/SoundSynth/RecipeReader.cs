@@ -239,6 +239,7 @@ public static class RecipeReader
                     continue;
                 }
                 var tf = f.Child(m);
+                if (tf.Node("start") is { } start) tf.Report(start, "a track has no 'start' (its notes say when it plays)");
                 var notesText = tf.Text("notes");
                 var notesNode = tf.Node("notes");
                 var gate = tf.Number("gate", 0.9, 0.05, 1);
