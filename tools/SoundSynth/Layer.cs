@@ -35,10 +35,15 @@ public sealed class Layer
     public Repeat? Repeat { get; init; }
 
     /// <summary>The same layer with another pitch and length, for music notes.</summary>
-    internal Layer WithNote(IReadOnlyList<double> pitch, double length) => new()
+    internal Layer WithNote(IReadOnlyList<double> pitch, double length) => Copy(length, pitch, Attack, Release);
+
+    /// <summary>The same layer without attack and release, for a voice that sounds through a whole loop.</summary>
+    internal Layer Sustained(double length) => Copy(length, Pitch, 0, 0);
+
+    Layer Copy(double length, IReadOnlyList<double> pitch, double attack, double release) => new()
     {
         Wave = Wave, Start = Start, Length = length, Pitch = pitch, PitchCurve = PitchCurve, Volume = Volume,
-        Attack = Attack, Decay = Decay, Sustain = Sustain, Release = Release, LowPass = LowPass, HighPass = HighPass,
+        Attack = attack, Decay = Decay, Sustain = Sustain, Release = release, LowPass = LowPass, HighPass = HighPass,
         Resonance = Resonance, Vibrato = Vibrato, Tremolo = Tremolo, Repeat = Repeat,
     };
 }

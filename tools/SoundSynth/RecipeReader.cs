@@ -12,7 +12,7 @@ namespace MapleLane.Tools.SoundSynth;
 public static class RecipeReader
 {
     // Bump when the renderer changes what a recipe sounds like, so incremental builds render again.
-    const string RendererVersion = "soundsynth 2";
+    const string RendererVersion = "soundsynth 3";
 
     static readonly string[] WaveNames = ["sine", "triangle", "square-soft", "saw-soft", "noise", "crackle"];
     static readonly string[] CurveNames = ["linear", "exp", "ease-out", "ease-in"];

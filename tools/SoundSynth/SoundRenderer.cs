@@ -42,20 +42,18 @@ internal static class SoundRenderer
         var n = (int)Math.Round(loopLength * Rate);
         var x = (int)Math.Round(cross * Rate);
         var buffer = new double[n + 2 * x];
+        var whole = (double)buffer.Length / Rate;
         foreach (var (layer, index) in Indexed(recipe.Layers))
         {
-            double start, length;
+            var seed = LayerSeed(recipe, index);
             if (layer.Start == null && layer.Length == null)
             {
-                start = 0;
-                length = (double)buffer.Length / Rate;
+                // Sounds through the whole buffer at full level, so the cross-fade blends like with like.
+                LayerRenderer.Render(layer.Sustained(whole), 0, whole, seed, buffer);
+                continue;
             }
-            else
-            {
-                start = (layer.Start ?? 0) + cross;
-                length = layer.Length ?? (double)buffer.Length / Rate - start;
-            }
-            LayerRenderer.Render(layer, start, length, LayerSeed(recipe, index), buffer);
+            var start = (layer.Start ?? 0) + cross;
+            LayerRenderer.Render(layer, start, layer.Length ?? whole - start, seed, buffer);
         }
         if (recipe.Echo != null) ApplyEcho(recipe.Echo, buffer);
         var loop = Mastering.CrossFadeLoop(buffer, x, n);
