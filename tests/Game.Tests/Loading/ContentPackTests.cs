@@ -41,3 +41,29 @@ public class ContentPackTests
         Assert.DoesNotContain(log.All, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
+
+public class ContentPackSoundTests
+{
+    [Fact]
+    public void EveryClipTheGameNamesPlaysFromTheBuiltPack()
+    {
+        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        MainScene.Build();
+        var audio = MapleLane.Game.Services.AudioManager.Instance;
+        var names = typeof(MapleLane.Game.Constants.AudioConst).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Where(n => !n.EndsWith('_') && n.StartsWith("sound_", StringComparison.Ordinal))
+            .Concat(["sound_cat_1", "sound_shit_3", "sound_btn_reset_2", "sound_bug_point_4"])
+            .ToList();
+        foreach (var n in names)
+        {
+            audio.PlaySound(n);
+            host.Frames(7); // past the repeat window and the ring of players
+        }
+        audio.PlayMusic(MapleLane.Game.Constants.AudioConst.MAIN_VIEW);
+        var played = ((MapleLane.Engine.Audio.RecordingAudioDevice)host.Engine.Audio).PlayedClips();
+        Assert.Equal(names.Count + 1, played.Distinct().Count());
+        Assert.DoesNotContain(log.All, l => l.Contains("无法找到该音频文件", StringComparison.Ordinal));
+    }
+}
