@@ -202,7 +202,6 @@ public sealed class SceneController : BaseController
     /// <summary>A screen's template could not be loaded: when it was the target of the switch, the curtain still goes.</summary>
     void OnViewLoadFailed(BaseEvent evt)
     {
-        EngineContext.Current.LoadingIndicator.Visible = false;
         var failed = evt.sender as BaseView;
         if (failed == null || loadingView == null || !isSwitched) return;
         var target = sceneType switch

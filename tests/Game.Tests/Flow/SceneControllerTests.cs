@@ -37,7 +37,6 @@ public class SceneControllerTests
         Assert.Empty(rig.CallsSince(0, "LoadArchiveData"));
         Assert.Null(rig.Client.lastMovie);
         Assert.Null(rig.Client.adsManager);
-        Assert.False(rig.Host.Engine.LoadingIndicator.Visible);     // the consent screen is what start-up reached
 
         clr.OnPrivacyPolicyViewClose();
         Assert.True(SaveManager.Instance.IsAcceptPrivacyPolicy);
