@@ -49,6 +49,14 @@ public class CurtainTests
         Assert.InRange(toOpaque, 1f - 2 * Frame, 1f + 2 * Frame);
         Assert.Equal(["SaveMapArchive", "ClearScene", "InitMap 3"], rig.CallsSince(before, "SaveMapArchive", "ClearScene", "InitMap"));
 
+        // A screen made under the curtain arrives after it; the curtain still covers it.
+        var late = new MapleLane.Game.Screens.TemplateView(MapleLane.Game.Screens.LoadingView.NAME);
+        late.Open();
+        rig.Until(() => late.IsInitComplete);
+        rig.Host.Frames(1);
+        var layer = World.Find("Canvas/UILayer")!;
+        Assert.Same(curtain.Instance, layer.GetChild(layer.ChildCount - 1));
+
         // The place never reports: the curtain stays up however long it takes.
         rig.Seconds(3);
         Assert.NotNull(clr.loadingView);

@@ -88,6 +88,19 @@ public class SceneControllerTests
         Assert.True(rig.Place.canTouch);
     }
 
+    [Fact]
+    public void Losing_focus_lifts_the_fingers_before_the_archive_is_written_once_the_controller_exists()
+    {
+        using var rig = FlowRig.Boot();
+        rig.Host.Engine.SetFocus(false);       // no controller yet: nothing to do
+        rig.Host.Engine.SetFocus(true);
+        rig.Client.sceneClr = rig.Start();
+        var before = rig.Calls.Count;
+        rig.Host.Engine.SetFocus(true);
+        rig.Host.Engine.SetFocus(false);
+        Assert.Equal(["ReleaseAllTouch", "SaveMapArchive"], rig.Calls.Skip(before).ToArray());
+    }
+
     public static TheoryData<string, object?, string> PlaceEvents => new()
     {
         { GameEvent.CHANGE_BRUSH, "brush_3", "ChangeBrush brush_3" },

@@ -2,6 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
+using MapleLane.Game.Loading;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios;
@@ -25,6 +26,7 @@ public class BootScenarioTests
         Assert.Null(client.adsManager);
         Assert.False(log.Has("the save archive is not read"));
         Assert.Equal("1.0", SaveManager.Instance.gameVersion);
+        Assert.Same(AssetBundleManager.Instance.font, host.Engine.Ui.DefaultFont);
 
         clr.OnPrivacyPolicyViewClose();
         Assert.NotNull(client.adsManager);
