@@ -8,10 +8,10 @@ namespace MapleLane.Game.Services;
 /// </summary>
 public sealed class NoAdsService : IAdsService
 {
-    public NoAdsService() => EngineContext.Current.Logger.Info("ads and crash reports are not part of this build; the game runs without them");
+    /// <summary>Calls received (the log of what an ad service would have done).</summary>
+    public int resetCount, networkChecks;
 
-    public int resetCount;
-    public int networkChecks;
+    public NoAdsService() => EngineContext.Current.Logger.Info("ads and crash reports are not part of this build; the game runs without them");
 
     public void ResetAdTimer(bool resetNoAdTimer) => resetCount++;
     public void CheckNetworkState() => networkChecks++;
