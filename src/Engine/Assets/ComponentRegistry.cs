@@ -31,6 +31,7 @@ public static class ComponentRegistry
         Register(new ComponentType("SpriteView", ["sprite", "color", "flipX", "flipY", "sortingOrder", "material"], ReadSpriteView));
         Register(new ComponentType("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
         Register(ParticleTemplates.Type);
+        foreach (var ui in UiComponentTypes.All()) Register(ui);
     }
 
     /// <summary>Adds or replaces a type (registering the same type again is harmless).</summary>
