@@ -296,14 +296,15 @@ public partial class BaseItem
     public virtual void ResetState()
     {
         if (archiveData == null) return;
-        if (putParentItemIndex != 0)
+        var data = archiveData;
+        if (data.putParentItemIndex != 0)
         {
-            var person = ItemContext.Current.place?.GetItem(putParentItemIndex);
+            var person = ItemContext.Current.place?.GetItem(data.putParentItemIndex);
             if (Exists(person) && person!.archiveData?.layer != GameConst.LAYER_STORAGE_BOX)
-                person.AttachItem(this, (DepthType)putParentItemDepthType, (AttachType)putParentItemAttachType, true);
-            putParentItemIndex = 0;
-            putParentItemAttachType = 0;
-            putParentItemDepthType = 0;
+                person.AttachItem(this, (DepthType)data.putParentItemDepthType, (AttachType)data.putParentItemAttachType, true);
+            data.putParentItemIndex = 0;
+            data.putParentItemAttachType = 0;
+            data.putParentItemDepthType = 0;
         }
         ResetAngleToRest();
         if (archiveData.resetPlace)
