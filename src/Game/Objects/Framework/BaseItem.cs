@@ -308,8 +308,9 @@ public partial class BaseItem : Behaviour, IDepthItem
         }
         else
         {
-            var ownSign = Node.LocalScale.X < 0 ? -1f : 1f;
-            sign = front ? ownSign : -ownSign;
+            // Taking the sign from the object's own scale would keep a turned object turned when it faces front
+            // again; without a parent the reference is an unmirrored root.
+            sign = front ? 1f : -1f;
         }
         Node.LocalScale = new Vec3(x * sign, v.Y, v.Z);
     }
