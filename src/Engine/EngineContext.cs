@@ -330,6 +330,10 @@ public sealed class SingletonStore
 {
     readonly ConcurrentDictionary<Type, object> instances = new();
     readonly ConcurrentDictionary<Type, object> locks = new();
+    readonly List<Type> order = new();
+
+    /// <summary>The types made so far, in the order they were made.</summary>
+    public IReadOnlyList<Type> CreationOrder { get { lock (order) return order.ToArray(); } }
 
     public T GetOrCreate<T>(Func<T> create) where T : class
     {
@@ -340,6 +344,7 @@ public sealed class SingletonStore
             if (instances.TryGetValue(typeof(T), out found)) return (T)found;
             var made = create();
             instances[typeof(T)] = made;
+            lock (order) order.Add(typeof(T));
             return made;
         }
     }

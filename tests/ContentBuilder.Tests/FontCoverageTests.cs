@@ -16,6 +16,28 @@ public class FontCoverageTests
         "0123456789 ,.!?:;'\"()+-%",
     };
 
+    /// <summary>Every line of every language table of the game's localised texts.</summary>
+    public static TheoryData<string, string> LocalisedLines()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var filler in typeof(MapleLane.Game.Constants.TextConst).GetMethods()
+                     .Where(m => m.IsStatic && m.Name.StartsWith("Init", StringComparison.Ordinal) && m.Name != "InitLanguage" && m.GetParameters().Length == 0))
+        {
+            filler.Invoke(null, null);
+            foreach (var text in new[] { MapleLane.Game.Constants.TextConst.TEXT_3, MapleLane.Game.Constants.TextConst.TEXT_4, MapleLane.Game.Constants.TextConst.TEXT_8 })
+                data.Add(filler.Name, text);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalisedLines))]
+    public void Every_localised_line_can_be_drawn(string language, string line)
+    {
+        Assert.False(string.IsNullOrEmpty(line), language);
+        Every_character_has_a_glyph_in_the_font_chain(line);
+    }
+
     static readonly Lazy<List<SKFont>> Chain = new(() =>
     {
         var root = Path.Combine(FindRepo(), "content");

@@ -6,6 +6,7 @@ using MapleLane.Engine.Assets;
 using MapleLane.Game.Data;
 using MapleLane.Game.Loading;
 using YamlDotNet.RepresentationModel;
+using Synth = MapleLane.Tools.SoundSynth.SoundSynth;
 
 namespace MapleLane.ContentBuilder;
 
@@ -173,7 +174,20 @@ public sealed class ContentBuild
             Rebuilt.Add(bundle.Path);
         }
         RemoveStale(produced);
+        BuildSounds();
         SaveState(newState);
+    }
+
+    /// <summary>The clips of the resources folder "Audio/", synthesised from content/audio (only changed recipes are rendered again).</summary>
+    void BuildSounds()
+    {
+        var recipes = Path.Combine(sources.Root, "audio");
+        if (!Directory.Exists(recipes)) return;
+        var errors = new List<string>();
+        var root = Path.GetFullPath(sources.Root).TrimEnd(Path.DirectorySeparatorChar);
+        void Report(string e) => errors.Add(e.Replace(root, "content", StringComparison.Ordinal));
+        if (!Synth.BuildAll(recipes, Path.Combine(outDir, "Audio"), Report) || errors.Count > 0)
+            throw BuildException.FromReport(errors.Count > 0 ? errors[0] : "content/audio:0: the sounds could not be built");
     }
 
     // ---- sprites ----

@@ -32,6 +32,7 @@ public static class ComponentRegistry
         Register(new ComponentType("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
         Register(new ComponentType("BoxCollider", ["offset", "size", "isTrigger", "enabled"], ReadBoxCollider));
         Register(new ComponentType("RigidBody", ["kinematic"], ReadRigidBody));
+        Register(ParticleTemplates.Type);
     }
 
     /// <summary>Adds or replaces a type (registering the same type again is harmless).</summary>

@@ -115,3 +115,28 @@ public class ClientTests
         Assert.StartsWith(ClientConfig.ROOT_PATH, ClientConfig.GetPath("StreamingAssets"));
     }
 }
+
+public class StartUpOrderTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ServicesAreMadeInStartUpOrder(bool consent)
+    {
+        var o = HeadlessHost.TestOptions();
+        o.InMemoryPreferences = true;
+        using var host = HeadlessHost.Start(o);
+        if (consent) host.Engine.Services.Preferences.SetInt("isAcceptPrivacyPolicy", 1);
+        Client.CreateEntry();
+        host.Frames(3);
+        var made = host.Engine.Singletons.CreationOrder
+            .Where(t => t.IsSubclassOf(typeof(EventObject)))
+            .Select(t => t.Name)
+            .ToList();
+        Assert.Equal(
+            ["SaveManager", "AudioManager", "UIManager", "EffectManager", "AssetBundleManager", "CameraManager",
+             "GamePoolManager", "DepthManager", "LightManager"],
+            made.Take(9));
+        Assert.Equal(consent ? "TorvH.mp4" : null, Client.Instance!.lastMovie);
+    }
+}

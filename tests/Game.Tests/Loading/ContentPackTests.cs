@@ -41,3 +41,65 @@ public class ContentPackTests
         Assert.DoesNotContain(log.All, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
+
+public class ContentPackSoundTests
+{
+    [Fact]
+    public void EveryClipTheGameNamesPlaysFromTheBuiltPack()
+    {
+        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        MainScene.Build();
+        var audio = MapleLane.Game.Services.AudioManager.Instance;
+        var names = typeof(MapleLane.Game.Constants.AudioConst).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Where(n => !n.EndsWith('_') && n.StartsWith("sound_", StringComparison.Ordinal))
+            .Concat(["sound_cat_1", "sound_shit_3", "sound_btn_reset_2", "sound_bug_point_4"])
+            .ToList();
+        foreach (var n in names)
+        {
+            audio.PlaySound(n);
+            host.Frames(7); // past the repeat window and the ring of players
+        }
+        audio.PlayMusic(MapleLane.Game.Constants.AudioConst.MAIN_VIEW);
+        var played = ((MapleLane.Engine.Audio.RecordingAudioDevice)host.Engine.Audio).PlayedClips();
+        Assert.Equal(names.Count + 1, played.Distinct().Count());
+        Assert.DoesNotContain(log.All, l => l.Contains("无法找到该音频文件", StringComparison.Ordinal));
+    }
+}
+
+public class ContentPackEffectTests
+{
+    [Theory]
+    [InlineData("efc_blink_1", 3f)]
+    [InlineData("efc_explode_1", 1f)]
+    [InlineData("efc_water_fall", 3f)]
+    [InlineData("efc_water_wave", 3f)]
+    public void EachPooledEffectPlaysAtItsPlaceAndGoesBack(string effect, float lifeTime)
+    {
+        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        Client.CreateEntry();
+        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
+        var path = MapleLane.Game.Constants.PathConst.EFFECT + effect;
+        SceneNode? template = null;
+        var failed = false;
+        var loader = new ResourceLoader(path, effect + ".prefab");
+        loader.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(e => template = ((ResourceLoader)e.sender!).resource as SceneNode));
+        loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => failed = true));
+        loader.Load();
+        Assert.True(host.RunUntil(() => template != null || failed, TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
+        Assert.NotNull(template);
+
+        MapleLane.Game.Services.GamePoolManager.Instance.InitPrefabPool(path, template!, 1, 50, 1, 10);
+        var shown = MapleLane.Game.Services.EffectManager.Instance.StartEffect(path, new Vec3(2, 1, -1), lifeTime);
+        Assert.NotNull(shown);
+        host.Frames(6);
+        var emitters = shown!.GetInChildren<ParticleEmitter>();
+        Assert.NotEmpty(emitters);
+        Assert.Contains(emitters, e => e.ParticleCount > 0);
+        Assert.Equal(new Vec3(2, 1, -1), shown.Position);
+        host.Frames((int)(lifeTime * 60) + 5);
+        Assert.False(shown.ActiveInHierarchy);
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
+    }
+}
