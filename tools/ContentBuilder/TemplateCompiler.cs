@@ -16,12 +16,13 @@ interface ITemplateNeeds
 
 /// <summary>
 /// Expands a YAML template into the JSON node tree the game reads. Shorthands: <c>sprite: name</c> gives the node a
-/// SpriteView; <c>collider: auto</c> fits a BoxCollider to the sprite's visible bounds. Unknown keys, component types
-/// and properties are errors.
+/// SpriteView; <c>collider: auto</c> fits a BoxCollider to the sprite's visible bounds; <c>rect:</c> (RectNode
+/// properties, or <c>stretch</c>) gives a user-interface node its RectNode; <c>image: name</c> gives it a UiImage showing
+/// that sprite. Unknown keys, component types and properties are errors.
 /// </summary>
 static class TemplateCompiler
 {
-    static readonly string[] NodeKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children", "sprite", "collider"];
+    static readonly string[] NodeKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children", "sprite", "collider", "rect", "image"];
 
     public static byte[] Compile(YamlSource src, string defaultName, ITemplateNeeds needs)
     {
@@ -64,9 +65,19 @@ static class TemplateCompiler
         var sprite = Get("sprite") is { } sp ? src.Scalar(sp, "sprite") : null;
         var collider = Get("collider");
         var comps = Get("components");
-        if (sprite != null || collider != null || comps != null)
+        var rect = Get("rect");
+        var image = Get("image") is { } im ? src.Scalar(im, "image") : null;
+        if (sprite != null || collider != null || comps != null || rect != null || image != null)
         {
             w.WriteStartArray("components");
+            if (rect != null) WriteRect(w, rect, src, needs);
+            if (image != null)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", "UiImage");
+                w.WriteString("sprite", needs.UseSprite(image, src, Get("image")!));
+                w.WriteEndObject();
+            }
             if (sprite != null)
             {
                 w.WriteStartObject();
@@ -101,16 +112,38 @@ static class TemplateCompiler
         w.WriteEndObject();
     }
 
-    static void WriteComponent(Utf8JsonWriter w, YamlMappingNode c, YamlSource src, ITemplateNeeds needs)
+    /// <summary><c>rect: stretch</c> fills the parent; a mapping lists RectNode properties.</summary>
+    static void WriteRect(Utf8JsonWriter w, YamlNode rect, YamlSource src, ITemplateNeeds needs)
     {
-        if (!c.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode)) throw src.Error(c, "a component needs a type");
-        var type = src.Scalar(typeNode, "type");
-        if (!ComponentRegistry.TryGet(type, out var entry)) throw src.Error(typeNode, $"unknown component type '{type}'");
+        if (rect is YamlScalarNode)
+        {
+            if (src.Scalar(rect, "rect") != "stretch") throw src.Error(rect, "rect must be 'stretch' or a mapping of RectNode properties");
+            w.WriteStartObject();
+            w.WriteString("type", "RectNode");
+            w.WriteBoolean("stretch", true);
+            w.WriteEndObject();
+            return;
+        }
+        WriteComponent(w, src.Mapping(rect, "rect"), src, needs, "RectNode");
+    }
+
+    static void WriteComponent(Utf8JsonWriter w, YamlMappingNode c, YamlSource src, ITemplateNeeds needs, string? impliedType = null)
+    {
+        string type;
+        YamlNode typeAt = c;
+        if (impliedType != null) type = impliedType;
+        else
+        {
+            if (!c.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode)) throw src.Error(c, "a component needs a type");
+            type = src.Scalar(typeNode, "type");
+            typeAt = typeNode;
+        }
+        if (!ComponentRegistry.TryGet(type, out var entry)) throw src.Error(typeAt, $"unknown component type '{type}'");
         w.WriteStartObject();
         w.WriteString("type", type);
         foreach (var (key, keyNode, value) in src.Entries(c))
         {
-            if (key == "type") continue;
+            if (key == "type" && impliedType == null) continue;
             if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));

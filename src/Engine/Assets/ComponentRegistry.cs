@@ -33,6 +33,7 @@ public static class ComponentRegistry
         Register(new ComponentType("BoxCollider", ["offset", "size", "isTrigger", "enabled"], ReadBoxCollider));
         Register(new ComponentType("RigidBody", ["kinematic"], ReadRigidBody));
         Register(ParticleTemplates.Type);
+        foreach (var ui in UiComponentTypes.All()) Register(ui);
     }
 
     /// <summary>Adds or replaces a type (registering the same type again is harmless).</summary>

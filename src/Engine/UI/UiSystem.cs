@@ -30,6 +30,9 @@ public sealed class UiSystem : IRenderLayer
 
     internal UiSystem(EngineContext context) => this.context = context;
 
+    /// <summary>The font chain of texts that name none (the game's font once it is loaded).</summary>
+    public Assets.FontAsset? DefaultFont { get; set; }
+
     public int Order => 0;
 
     int ScreenWidth => context.Services.SystemInfo.ScreenWidth;
@@ -373,6 +376,6 @@ public sealed class UiSystem : IRenderLayer
         var scaleY = new Vec2(m.M21, m.M22).Length();
         var size = txt.FontSize * scaleY * drawing!.ScaleFactor;
         if (size < 1f) return;
-        backend!.DrawTextBox(txt.Font, txt.Text, PixelBounds(rect, m), size, color.ToRgba32(), txt.Alignment, txt.Wrap);
+        backend!.DrawTextBox(txt.Font ?? DefaultFont, txt.Text, PixelBounds(rect, m), size, color.ToRgba32(), txt.Alignment, txt.Wrap);
     }
 }

@@ -4,6 +4,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
+using MapleLane.Game.Flow;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Services;
 
@@ -35,6 +36,10 @@ public sealed class Client : Behaviour
     public GamePoolManager? gamePoolManager;
     public DepthManager? depthManager;
     public LightManager? lightManager;
+    /// <summary>The advertising service; none until the privacy consent is stored.</summary>
+    public IAdsService? adsManager;
+    /// <summary>The flow controller; none until the configuration tables are parsed.</summary>
+    public SceneController? sceneClr;
 
     /// <summary>The one entry component of the running game.</summary>
     public static Client? Instance => EngineContext.CurrentOrNull?.Entry as Client;
@@ -86,7 +91,7 @@ public sealed class Client : Behaviour
         if (SaveManager.Instance.IsAcceptPrivacyPolicy)
         {
             PlayVedio();
-            // InitPlugins(): crash-report and ad managers.
+            InitPlugins();
         }
         audioManager = AudioManager.Instance;
         uiManager = UIManager.Instance;
@@ -145,8 +150,12 @@ public sealed class Client : Behaviour
     public void InitController()
     {
         var model = Model.SceneModel.Instance;
-        Engine.Logging.Log.Info($"start-up: configuration read ({model.itemConfig.Length} kinds, {model.composeConfig.Length} rules); the flow controller is not part of this build yet, the start-up chain stops here");
+        Engine.Logging.Log.Info($"start-up: configuration read ({model.itemConfig.Length} kinds, {model.composeConfig.Length} rules)");
+        sceneClr = new SceneController();
     }
+
+    /// <summary>The crash-report and ad services, once the privacy consent is stored.</summary>
+    public void InitPlugins() => adsManager ??= new NoAdsService();
 
     protected override void OnOverlayGui(IOverlay overlay)
     {
@@ -177,6 +186,7 @@ public sealed class Client : Behaviour
     {
         if (Clock.FrameCount % GC_INTERVAL_FRAMES == 0)
             GC.Collect();
+        sceneClr?.OnFrame();
         StartQueuedLoads(LoadsInFlight());
     }
 
@@ -222,10 +232,16 @@ public sealed class Client : Behaviour
 
     protected override void OnLateFrame()
     {
+        sceneClr?.OnLateFrame();
+        adsManager?.OnLateFrame();
     }
 
+    /// <summary>On focus loss, fingers still down are lifted before the archive is written.</summary>
     protected override void OnFocusChanged(bool focused)
     {
+        if (focused || sceneClr == null) return;
+        sceneClr.ReleaseAllTouch();
+        sceneClr.SaveSceneArchive();
     }
 
     protected override void OnDestroyed() => lightManager?.SetSceneLight(0.5f);

@@ -86,6 +86,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
             var load = fontOpen.Bundle.LoadAssetAsync(FONT_ASSET);
             yield return Wait.For(load);
             font = load.Asset as FontAsset;
+            if (font != null) EngineContext.Current.Ui.DefaultFont = font;
             commonResources[key] = fontOpen.Bundle;
         }
         Fire(new BaseEvent(LoadEvent.LOAD_COMPLETE));

@@ -1,0 +1,24 @@
+using MapleLane.Game.Flow;
+
+namespace MapleLane.Game.Screens;
+
+/// <summary>Makes the screens by name; a name without a class of its own shows its template as it is.</summary>
+public static class ViewFactory
+{
+    public const string LOADING_VIEW = LoadingView.NAME;
+    public const string PRIVACY_POLICY_VIEW = "PrivacyPolicyView";
+    public const string MAIN_VIEW = "MainView";
+    public const string MESSAGE_VIEW = "MessageView";
+    public const string GAME_VIEW = "GameView";
+    public const string SPLASH_VIEW = "SplashView";
+    public const string MAIN_TEST_VIEW = "MainTestView";
+    public const string PROMO_VIEW = "PromoView";
+    public const string VALIDATION_VIEW = "ValidationView";
+    public const string MAP_VIEW = "MapView";
+
+    public static BaseView Make(string viewName, SceneController clr) => viewName switch
+    {
+        LOADING_VIEW => new LoadingView(clr),
+        _ => new TemplateView(viewName),
+    };
+}
