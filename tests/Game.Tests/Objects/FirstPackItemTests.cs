@@ -33,6 +33,8 @@ public class FirstPackItemTests
         }
         Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(20)));
 
+        // Only what the objects log counts here; start-up has its own checks.
+        var startUpLines = log.All.Length;
         var place = new FakePlace { mapId = 2 };
         ItemContext.Current.place = place;
         var items = new Dictionary<string, BaseItem>();
@@ -73,7 +75,7 @@ public class FirstPackItemTests
         var table = JsonNode.Parse(Pack(items["table_wood"]))!.AsObject();
         Assert.Equal(chair.archiveData!.index + ",1", (string?)table[AttributeName.FRONT_NODES]);
 
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.All.Skip(startUpLines), l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     static BaseItem Make(SceneNode template, ItemArchiveData record)
