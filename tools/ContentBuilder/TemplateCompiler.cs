@@ -89,16 +89,12 @@ static class TemplateCompiler
             {
                 if (src.Scalar(collider, "collider") != "auto") throw src.Error(collider, "collider must be 'auto' (or use a BoxCollider component)");
                 if (sprite == null) throw src.Error(collider, "collider: auto needs a sprite on the same node");
-                // Until the physics components are registered the shorthand has nothing to expand into.
-                if (ComponentRegistry.TryGet("BoxCollider", out _))
-                {
-                    var (cx, cy, bw, bh) = needs.SpriteBounds(sprite);
-                    w.WriteStartObject();
-                    w.WriteString("type", "BoxCollider");
-                    w.WriteStartArray("offset"); w.WriteNumberValue(Round(cx)); w.WriteNumberValue(Round(cy)); w.WriteEndArray();
-                    w.WriteStartArray("size"); w.WriteNumberValue(Round(bw)); w.WriteNumberValue(Round(bh)); w.WriteEndArray();
-                    w.WriteEndObject();
-                }
+                var (cx, cy, bw, bh) = needs.SpriteBounds(sprite);
+                w.WriteStartObject();
+                w.WriteString("type", "BoxCollider");
+                w.WriteStartArray("offset"); w.WriteNumberValue(Round(cx)); w.WriteNumberValue(Round(cy)); w.WriteEndArray();
+                w.WriteStartArray("size"); w.WriteNumberValue(Round(bw)); w.WriteNumberValue(Round(bh)); w.WriteEndArray();
+                w.WriteEndObject();
             }
             if (comps != null)
                 foreach (var c in src.Sequence(comps, "components"))

@@ -1,3 +1,7 @@
+using System.Text.Json;
+using MapleLane.Engine.Assets;
+using MapleLane.Game.Objects.Framework;
+
 namespace MapleLane.Game.Loading;
 
 /// <summary>
@@ -17,5 +21,18 @@ public static class TemplateComponents
             if (registered) return;
             registered = true;
         }
+        ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
+    }
+
+    static ItemComponentTrigger ReadItemComponentTrigger(JsonElement json, TemplateReadContext ctx)
+    {
+        var t = new ItemComponentTrigger();
+        if (json.TryGetProperty("type", out var v))
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse<ItemComponentTrigger.Type>(v.GetString(), out var named)) t.type = named;
+            else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Enum.IsDefined((ItemComponentTrigger.Type)n)) t.type = (ItemComponentTrigger.Type)n;
+            else ctx.Warn($"ItemComponentTrigger type '{v}' is not a part name");
+        }
+        return t;
     }
 }
