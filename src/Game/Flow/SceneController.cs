@@ -52,7 +52,7 @@ public sealed class SceneController : BaseController
     {
         name = nameof(SceneController);
         model = SceneModel.Instance;
-        this.scene = scene ?? new PlaceSceneSeam();
+        this.scene = scene ?? MapleLane.Game.Scene.Scene.Instance;
         this.archive = archive ?? new ArchiveSeam();
         this.scene.SetController(this);
 

@@ -40,6 +40,11 @@ public partial class BaseItem
     partial void UpdateWaterLineToObject();
     /// <summary>A child attached to an object floating in water floats with it.</summary>
     partial void ChildEntersWater(BaseItem child);
+    /// <summary>Puts a parentless object on the platform (or ground) under it; a place load runs it on a first visit.</summary>
+    partial void PutBackPlatformSeam();
+
+    /// <summary>Puts a parentless object back on the platform under it (the place search fills it in).</summary>
+    public void PutBackPlatform() => PutBackPlatformSeam();
 
     /// <summary>
     /// Takes the pose an attachment needs (sitting, lying); false refuses the attachment. Objects take any attachment;
