@@ -230,4 +230,27 @@ public class PlaceLoadingTests
         scene.ChangeSunLight(0);
         Assert.Equal(0.3f, light.sceneLightVal, 5);
     }
+
+    [Fact]
+    public void The_characters_of_the_loaded_place_leave_the_drawer_for_it_and_the_others_wait_there()
+    {
+        using var host = LogLines.Host(out _);
+        var scene = Rig(Items.Kind("character1", d => d.scriptType = 1), Items.Kind("character2", d => d.scriptType = 1), Items.Kind("character3", d => d.scriptType = 1));
+        var model = SceneModel.Instance;
+        var records = new[] { (1, 2), (2, 0), (3, 4) }.Select(p =>
+        {
+            var r = BaseItem.CreateBasicData(model.GetItemData("character" + p.Item1)!, GameConst.LAYER_STORAGE_BOX, 0, 0, true);
+            r.index = (uint)p.Item1;
+            r.mapId = p.Item2;
+            return r;
+        }).ToArray();
+        model.storageboxData.AddRange(records);
+        model.isSBArchiveExist = true;
+        scene.LoadModel();
+
+        Assert.Equal([records[0]], model.itemArchiveData);
+        Assert.Equal(GameConst.LAYER_SCENE, records[0].layer);
+        Assert.Equal([records[1], records[2]], model.storageboxData);
+        Assert.All(model.storageboxData, r => Assert.Equal(GameConst.LAYER_STORAGE_BOX, r.layer));
+    }
 }
