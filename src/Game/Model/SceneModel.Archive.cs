@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Game.App;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Model;
@@ -85,7 +84,7 @@ public sealed partial class SceneModel
         foreach (var d in list)
         {
             if (d.index != index) continue;
-            if (type == RedundantDataType.CreateParentIndex) d.createParentIndex = 0;
+            if (type == (int)RedundantData.DataType.CreateParentIndex) d.createParentIndex = 0;
             else d.createIndexs.Remove(relateIndex);
             return true;
         }
@@ -118,11 +117,4 @@ public sealed partial class SceneModel
         mapBasicData[mapId] = cameraX;
         this.maxItemIndex = maxItemIndex;
     }
-}
-
-/// <summary>Which link <see cref="SceneModel.CheckRedundantData"/> takes out of a stored record.</summary>
-public static class RedundantDataType
-{
-    public const int CreateParentIndex = 0;
-    public const int CreateIndex = 1;
 }

@@ -103,7 +103,7 @@ public sealed partial class Scene
             {
                 var creator = GetItem(d.createParentIndex);
                 if (creator != null) creator.RemoveCreateItem(item);
-                else model.CheckRedundantData(mapId, d.createParentIndex, RedundantDataType.CreateIndex, d.index, isElevatorExist, isEstateCarExist, isCableCarExist);
+                else model.CheckRedundantData(mapId, d.createParentIndex, (int)RedundantData.DataType.CreateIndex, d.index, isElevatorExist, isEstateCarExist, isCableCarExist);
             }
             for (var i = d.createIndexs.Count - 1; i >= 0; i--)
             {
@@ -111,7 +111,7 @@ public sealed partial class Scene
                 var createdIndex = d.createIndexs[i];
                 var created = GetItem(createdIndex);
                 if (created != null) item.RemoveCreateItem(created);
-                else model.CheckRedundantData(mapId, createdIndex, RedundantDataType.CreateParentIndex, d.index, isElevatorExist, isEstateCarExist, isCableCarExist);
+                else model.CheckRedundantData(mapId, createdIndex, (int)RedundantData.DataType.CreateParentIndex, d.index, isElevatorExist, isEstateCarExist, isCableCarExist);
             }
         }
         ForgetSelectItem(item);
