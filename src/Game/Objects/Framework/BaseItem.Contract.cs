@@ -509,6 +509,8 @@ public partial class BaseItem
                 break;
         }
         item.parentItem = this;
+        // Hung on a new holder: a later load must not hang it back on the person it was taken off.
+        item.ClearPutParent();
         if (!childItems.Contains(item)) childItems.Add(item);
         if (inWater) ChildEntersWater(item);
         item.attachType = attachType;

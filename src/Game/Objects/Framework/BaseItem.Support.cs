@@ -1,6 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
+using MapleLane.Engine.Tweens;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Services;
@@ -181,10 +182,17 @@ public partial class BaseItem
         parentItem?.ReleaseAttachItem(this);
         depthSystem?.RemoveFromParent();
         isDrag = false;
+        ReturnPooledParts();
+        Node.KillTweens();
         World.Destroy(Node);
     }
 
-    protected override void OnDestroyed() => RemoveAudioPlayer();
+    protected override void OnDestroyed()
+    {
+        RemoveAudioPlayer();
+        // The water line is not under the object: it would stay behind in the place.
+        RemoveWaterLine();
+    }
 
     // ---- sounds and effects ----
 
