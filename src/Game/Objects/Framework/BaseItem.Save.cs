@@ -119,7 +119,7 @@ public partial class BaseItem
         var sb = new StringBuilder();
         foreach (var n in nodes)
         {
-            if (n.item is not BaseItem child || child.archiveData == null) continue;
+            if (n.item is not BaseItem child || child.archiveData == null || child.isDestroy) continue;
             if (sb.Length > 0) sb.Append('|');
             sb.Append(child.archiveData.index.ToString(Inv)).Append(',').Append(((int)child.attachType).ToString(Inv));
         }
