@@ -1,0 +1,271 @@
+using MapleLane.Engine;
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Tweens;
+using MapleLane.Game.App;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
+using MapleLane.Game.Services;
+using MapleLane.Game.Tests.Fixtures;
+
+namespace MapleLane.Game.Tests.Objects;
+
+/// <summary>Touch, drag, release and the motions, on a small place built in code.</summary>
+public class PlayTests
+{
+    static TouchEventData Finger(float x, float y) => new(0) { curPos = new Vec2(x, y) };
+
+    static FakePlace Place(int mapId = 2)
+    {
+        var place = new FakePlace { mapId = mapId };
+        ItemContext.Current.place = place;
+        return place;
+    }
+
+    static List<uint> RemovedItems()
+    {
+        var removed = new List<uint>();
+        GlobalEventSystem.Bind(GameEvent.REMOVE_ITEM, new EventObjectHandler(e => removed.Add((uint)e.parameters!)));
+        return removed;
+    }
+
+    [Fact]
+    public void A_dragged_cup_lifts_to_the_finger_gathers_the_table_and_lands_on_its_surface()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place();
+        PlaySet.Ground();
+        var table = PlaySet.Host<BaseItem>(PlaySet.TableKind(), new Vec2(0, 0), 1001);
+        var cup = PlaySet.Thing(PlaySet.ThingKind("cup", d => { d.dragY = 0.5f; d.scale = 1f; }), new Vec2(5, 3), 1002);
+        host.Frame();
+
+        cup.TouchDown(Finger(5.3f, 3f));
+        Assert.True(cup.isDrag);
+        Assert.True(cup.coll!.IsTrigger);
+        host.Frames(30);
+        var p = cup.Node.Position;
+        Assert.Equal(5.3f, p.X, 2);                       // centred on the finger after the lift
+        Assert.Equal(3.5f, p.Y, 2);                       // raised by dragY
+        Assert.Equal(-5f - 0.001f * cup.dragIndex, p.Z, 4);
+        Assert.Equal(1.12f, cup.Node.LocalScale.X, 3);
+
+        cup.TouchMove(Finger(0f, 0.6f));
+        host.Frames(30);
+        Assert.Contains(cup.platformColls, c => c.item == table);
+        Assert.Contains(cup.itemColls, c => c.item == table);
+
+        cup.TouchUp(Finger(0f, 0.6f));
+        Assert.False(cup.isDrag);
+        Assert.Empty(cup.platformColls);
+        host.Frames(120);
+        Assert.Same(table, cup.parentItem);
+        Assert.Equal(BaseItem.AttachType.Place, cup.attachType);
+        Assert.Equal(PlaySet.TableTop, cup.Node.Position.Y, 3);
+        Assert.Equal(PlaySet.TableTop, cup.archiveData!.y, 3);
+        Assert.False(cup.coll.IsTrigger);
+        Assert.Equal(1f, cup.Node.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Taps_double_taps_and_drag_numbers_follow_their_windows()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var taps = new List<string>();
+        var lamp = PlaySet.Make<TapCounter>(Items.Kind("lamp"), 1, Vec2.Zero);
+        lamp.taps = taps;
+        host.Frames(30);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frames(6);                                   // 0.10 s
+        lamp.TouchUp(Finger(0, 0));
+        host.Frames(3);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frames(3);
+        lamp.TouchUp(Finger(0, 0));                       // 0.1 s after the first release
+        host.Frames(20);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frames(8);                                   // 0.13 s: no tap
+        lamp.TouchUp(Finger(0, 0));
+        Assert.Equal(["tap", "double", "tap"], taps);
+
+        BaseItem.globalDragIndex = 99;
+        Assert.Equal(100, BaseItem.GenarateDragIndex());
+        Assert.Equal(1, BaseItem.GenarateDragIndex());
+    }
+
+    [Theory]
+    [InlineData(0.3f, true, 1f)]        // over the table: on its surface
+    [InlineData(6f, false, -3f)]        // beside it: on the ground
+    public void A_drop_finds_the_platform_under_it_or_the_ground(float x, bool onTable, float restY)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var place = Place();
+        PlaySet.Ground();
+        var table = PlaySet.Host<BaseItem>(PlaySet.TableKind(), new Vec2(0, 0), 1001);
+        var apple = PlaySet.Thing(PlaySet.ThingKind("apple"), new Vec2(x, 1.5f), 1002);
+        host.Frame();
+
+        apple.DropDown(new Vec3(x, 1.5f, 0), true);
+        Assert.Equal(restY, apple.archiveData!.y, 3);     // the landing place is saved when the fall starts
+        host.Frames(180);
+        Assert.Equal(onTable, apple.parentItem == table);
+        Assert.Equal(restY, apple.Node.Position.Y, 3);
+        Assert.True(apple.IsStatic());
+        Assert.Equal(place.mapId, apple.archiveData.mapId);
+    }
+
+    [Fact]
+    public void A_fall_of_two_rebounds_lower_each_time_and_a_save_mid_fall_stores_the_landing_point()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place();
+        var ball = PlaySet.Make<FallProbe>(PlaySet.ThingKind("ball"), 1001, new Vec2(0, 2));
+        ball.FreeFall(new Vec2(0, 2), new Vec2(0, 0), true);
+        host.Frames(10);
+        Assert.True(ball.Node.Position.Y > 0.05f);
+        var record = new System.Text.Json.Nodes.JsonObject();
+        ball.PackData(record);
+        Assert.Equal("0.00000", record[AttributeName.Y]!.GetValue<string>());
+
+        var peaks = new List<float>();
+        var last = ball.Node.Position.Y;
+        var rising = false;
+        for (var i = 0; i < 300 && !ball.IsStatic(); i++)
+        {
+            host.Frame();
+            var y = ball.Node.Position.Y;
+            if (rising && y < last) peaks.Add(last);
+            rising = y > last;
+            last = y;
+        }
+        Assert.True(ball.IsStatic());
+        Assert.Equal(0f, ball.Node.Position.Y, 4);
+        Assert.True(peaks.Count >= 2, "at least two rebounds");
+        Assert.InRange(peaks[0], 0.25f, 0.4f);
+        Assert.True(peaks[1] < peaks[0] * 0.3f);
+        Assert.Equal(0, ball.completed);                  // a fall that rebounds ends without the hook
+    }
+
+    [Theory]
+    [InlineData("jam_bread", true)]
+    [InlineData("unknown_product", false)]
+    public void Two_foods_combine_by_their_rule_and_a_failed_combination_still_drops_the_food(string product, bool combines)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var place = Place();
+        PlaySet.Ground();
+        var removed = RemovedItems();
+        var rule = new ComposeData { id1 = "bread", id2 = "jam", id3 = product };
+        place.kinds["jam_bread"] = Items.Kind("jam_bread");
+        var bread = PlaySet.Thing(PlaySet.ThingKind("bread", d => d.composeData = [rule]), new Vec2(2, 0), 1001);
+        var jam = PlaySet.Thing(PlaySet.ThingKind("jam", d => d.composeData = [rule]), new Vec2(2.2f, -2.75f), 1002);
+        place.items[1001] = bread;
+        place.items[1002] = jam;
+
+        bread.itemColls.Add(new ColliderData(jam.coll!, jam));
+        bread.CheckColls();
+        host.Frames(120);
+
+        if (combines)
+        {
+            var made = place.items[1002];
+            Assert.Equal("jam_bread", made.itemData.id);
+            Assert.Equal(1002u, made.archiveData!.index);
+            Assert.Equal([1001u], removed);
+        }
+        else
+        {
+            Assert.Empty(removed);
+            Assert.Equal("jam", place.items[1002].itemData.id);
+            Assert.Equal(PlaySet.GroundTop, bread.Node.Position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void A_bin_takes_an_object_with_its_tweens_and_the_object_cannot_be_grabbed_again()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place();
+        var removed = RemovedItems();
+        var bin = PlaySet.Host<TestBin>(Items.Kind("bin"), new Vec2(0, 0), 1001);
+        var can = PlaySet.Thing(PlaySet.ThingKind("can"), new Vec2(1, 2), 1002);
+        can.itemColls.Add(new ColliderData(bin.coll!, bin));
+        can.CheckColls();
+        Assert.True(can.isDestroy);
+        Assert.Same(bin, can.parentItem);
+        Assert.True(can.Node.IsTweening());
+
+        can.TouchDown(Finger(1, 2));
+        Assert.False(can.isDrag);
+
+        host.Frames(30);
+        Assert.False(can.Node.IsTweening());
+        Assert.Equal(0.2f, can.Node.LocalScale.Y, 3);
+        Assert.Equal(0.5f, can.Node.Position.Y, 3);     // the bin's destroy point
+        Assert.Equal([1002u], removed);
+        Assert.Equal(1, bin.shakes);
+    }
+
+    [Fact]
+    public void An_object_without_ground_below_logs_and_keeps_its_place()
+    {
+        using var host = LogLines.Host(out var log);
+        Place(3);
+        var kite = PlaySet.Thing(PlaySet.ThingKind("kite"), new Vec2(4, 7), 1001);
+        kite.CheckColls();
+        Assert.True(log.Has("物品未找到可以放置的地表kite 地图ID：3 位置：(4.00, 7.00, 0.00)"));
+        Assert.Equal((4f, 7f), (kite.archiveData!.x, kite.archiveData.y));
+        Assert.Equal(3, kite.archiveData.mapId);
+    }
+
+    [Fact]
+    public void A_toy_released_over_water_floats_with_a_water_line_that_goes_back_to_the_pool()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place(4);
+        var pool = GamePoolManager.Instance;
+        var template = new SceneNode("efc_water_wave");
+        pool.InitPrefabPool(PathConst.EFFECT + "efc_water_wave", template, 0, 4, 4, 1);
+        var pond = PlaySet.Host<TestWater>(Items.Kind("pond", d => { d.scriptType = ItemScriptTypeConst.WATER; d.canPlaceTypes = [1]; }), new Vec2(0, 0), 1001);
+        var duck = PlaySet.Thing(PlaySet.ThingKind("duck", d => d.floatRange = 0.3f), new Vec2(0.2f, 1.6f), 1002);
+        host.Frame();
+        duck.sprites![0].Material = duck.sprites[0].Material.WithShader(ShaderConst.Lit);
+        duck.platformColls.Add(new ColliderData(pond.platforms![0].Get<Engine.Physics.BoxCollider>()!, pond));
+        duck.CheckColls();
+
+        Assert.Same(pond, duck.parentItem);
+        Assert.True(duck.inWater);
+        Assert.Equal(1f, duck.waterHeight, 3);
+        Assert.Equal(0.05f, duck.floatRange, 4);           // a tenth of its height
+        Assert.Equal(1f - 0.5f * 0.3f, duck.floatY, 4);
+        Assert.NotNull(duck.waterLine);
+        Assert.Equal(ShaderConst.WATER, duck.sprites![0].Material.Shader);
+
+        host.Frames(120);
+        var ys = new List<float>();
+        for (var i = 0; i < 420; i++)
+        {
+            host.Frame();
+            ys.Add(duck.Node.Position.Y);
+        }
+        Assert.InRange(ys.Min(), duck.floatY - 0.051f, duck.floatY - 0.03f);
+        Assert.InRange(ys.Max(), duck.floatY + 0.03f, duck.floatY + 0.051f);
+
+        var line = duck.waterLine!;
+        duck.DestroySelf();
+        Assert.False(pool.spawnPool.IsSpawned(line));
+    }
+
+    sealed class TapCounter : BaseItem
+    {
+        public List<string> taps = new();
+        public override void QuicklyTouch(TouchEventData touchEventData) => taps.Add("tap");
+        public override void DoubleTouch(TouchEventData touchEventData) => taps.Add("double");
+    }
+
+    sealed class FallProbe : BaseItem
+    {
+        public int completed;
+        public override void FreeFallComplete() => completed++;
+    }
+}
