@@ -253,12 +253,12 @@ public sealed partial class SceneModel
         }
     }
 
-    /// <summary>Forgets the place being loaded.</summary>
+    /// <summary>Forgets the place being loaded. Its stored list stays in the table: the working list is only let go of.</summary>
     public void InitData()
     {
         isEmptyScene = true;
         isSBArchiveExist = false;
-        itemArchiveData.Clear();
+        itemArchiveData = new List<ItemArchiveData>();
     }
 
     /// <summary>The first record of this kind in the working list, else in the drawer.</summary>

@@ -113,6 +113,12 @@ public sealed class ArchiveTests : IDisposable
         model.LoadArchiveData(5);
         Assert.True(model.isEmptyScene);
         Assert.Equal(19.37f, model.cameraX);
+
+        // Leaving a place without a save keeps its stored objects.
+        model.LoadArchiveData(1);
+        model.InitData();
+        Assert.Empty(model.itemArchiveData);
+        Assert.Single(model.mapsData[1]);
     }
 
     static uint[] Indices(JsonNode array) => array.AsArray().Select(r => r!["0"]!.GetValue<uint>()).ToArray();
