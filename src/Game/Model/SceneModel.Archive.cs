@@ -238,7 +238,12 @@ public sealed partial class SceneModel
             itemArchiveData = stored;
             isEmptyScene = false;
         }
-        else isEmptyScene = true;
+        else
+        {
+            isEmptyScene = true;
+            // A place without a stored list starts from an empty one, never from the list of a place selected before.
+            if (IsStoredList(itemArchiveData)) itemArchiveData = new List<ItemArchiveData>();
+        }
         isSBArchiveExist = storageboxData.Count > 0;
         if (mapBasicData.TryGetValue(mapId, out var x)) cameraX = x;
         else
@@ -251,6 +256,13 @@ public sealed partial class SceneModel
                     break;
                 }
         }
+    }
+
+    bool IsStoredList(List<ItemArchiveData> list)
+    {
+        foreach (var (_, stored) in mapsData)
+            if (ReferenceEquals(stored, list)) return true;
+        return false;
     }
 
     /// <summary>Forgets the place being loaded. Its stored list stays in the table: the working list is only let go of.</summary>

@@ -256,6 +256,40 @@ public class PlayTests
         Assert.False(pool.spawnPool.IsSpawned(line));
     }
 
+    [Fact]
+    public void Hand_moves_forget_the_old_holder_slides_from_below_end_at_once_and_a_groundless_new_object_joins_the_place()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var place = Place(6);
+        var hat = PlaySet.Thing(PlaySet.ThingKind("hat"), new Vec2(0, 0), 1001);
+        var shelf = PlaySet.Host<BaseItem>(PlaySet.TableKind(), new Vec2(3, 0), 1002);
+        void Remember(BaseItem item)
+        {
+            item.putParentItemIndex = item.archiveData!.putParentItemIndex = 1500;
+            item.putParentItemAttachType = item.archiveData.putParentItemAttachType = (int)BaseItem.AttachType.PutHead;
+        }
+        Remember(hat);
+        hat.TouchDown(Finger(0, 0));
+        Assert.Equal((0u, 0u), (hat.putParentItemIndex, hat.archiveData!.putParentItemIndex));
+        hat.TouchUp(Finger(0, 0));
+        Remember(hat);
+        shelf.AttachItem(hat, DepthType.Front, BaseItem.AttachType.Place, false);
+        Assert.Equal(0u, hat.archiveData.putParentItemIndex);
+        Assert.Equal(0, hat.archiveData.putParentItemAttachType);
+
+        var slider = PlaySet.Thing(PlaySet.ThingKind("sled"), new Vec2(-4, -1), 1003);
+        slider.StartSlide(new Vec2(-2, 0), false, shelf);
+        host.Frame();
+        Assert.True(slider.IsStatic());
+        Assert.Equal(0f, slider.Node.Position.Y, 4);
+
+        var made = PlaySet.Thing(PlaySet.ThingKind("balloon"), new Vec2(-8, 5), 1004);
+        made.archiveData!.mapId = 0;
+        made.DropDown(new Vec3(-8, 5, 0), true);
+        Assert.Equal(place.mapId, made.archiveData.mapId);
+        Assert.Equal(GameConst.LAYER_SCENE, made.archiveData.layer);
+    }
+
     sealed class TapCounter : BaseItem
     {
         public List<string> taps = new();
