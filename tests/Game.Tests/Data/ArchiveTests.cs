@@ -143,6 +143,28 @@ public sealed class ArchiveTests : IDisposable
     }
 
     [Fact]
+    public void An_object_on_its_way_into_a_bin_is_finished_before_the_place_is_packed()
+    {
+        var items = StageTwoPlaces();
+        var bin = PlaySet.Host<TestBin>(table, new Vec2(-3, -2), 1005);
+        place.items[1005] = bin;
+        var can = Live(cup, 1006, -3, 0);
+        items.Add(bin);
+        items.Add(can);
+        var removed = new List<uint>();
+        GlobalEventSystem.Bind(GameEvent.REMOVE_ITEM, new EventObjectHandler(e => removed.Add((uint)e.parameters!)));
+        can.itemColls.Add(new ColliderData(bin.coll!, bin));
+        can.CheckColls();
+        Assert.True(can.isDestroy);
+
+        Assert.True(model.SaveArchiveData(2, items, 1f, 1010));
+        Assert.Equal([1006u], removed);
+        Assert.Equal(1, bin.shakes);
+        Assert.Equal([1001u, 1002u, 1005u], model.mapsData[2].Select(d => d.index));
+        Assert.Null(model.mapsData[2][2].frontNodes);
+    }
+
+    [Fact]
     public void The_counter_starts_at_1000_and_after_a_reset_at_1001()
     {
         model.LoadArchiveData(true);

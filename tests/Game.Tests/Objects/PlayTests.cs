@@ -290,6 +290,52 @@ public class PlayTests
         Assert.Equal(GameConst.LAYER_SCENE, made.archiveData.layer);
     }
 
+    [Theory]
+    [InlineData("food", 0, "eaten")]             // a mouth and a face both touched: eating comes first
+    [InlineData("hat", ItemScriptTypeConst.ANIMAL_B, "glide 0.1 0")]
+    [InlineData("hat", ItemScriptTypeConst.CHARACTER, "glide 0.1 0.3")]
+    [InlineData("cup", 0, "glide 0.4 0.2")]      // taken into a hand
+    public void Parts_take_a_released_object_in_their_order(string what, int ownerScript, string expected)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place();
+        var removed = RemovedItems();
+        var owner = PlaySet.Make<PartOwner>(Items.Kind("owner", d => d.scriptType = ownerScript), 1001, Vec2.Zero);
+        var kind = PlaySet.ThingKind(what, d =>
+        {
+            d.canEat = d.canPutFace = what == "food";
+            d.canPutHead = what == "hat";
+            d.canHold = what == "cup";
+            (d.putHeadX, d.putHeadY, d.holdX, d.holdY) = (0.1f, 0.3f, 0.4f, 0.2f);
+        });
+        var dropped = PlaySet.Thing(kind, new Vec2(0, 1), 1002);
+        foreach (var type in new[] { ItemComponentTrigger.Type.Face, ItemComponentTrigger.Type.Mouth, ItemComponentTrigger.Type.Head, ItemComponentTrigger.Type.RightHand })
+        {
+            var part = Items.Child(owner.model!, type.ToString());
+            var box = part.Add<Engine.Physics.BoxCollider>();
+            var trigger = part.Add<ItemComponentTrigger>();
+            trigger.Init(owner, type, null, null, (item, t) => owner.AttachItem(item, DepthType.Front, BaseItem.AttachType.PutHead, false) ? t.Node : null);
+            dropped.itemCompColls.Add(new ColliderData(box, trigger));
+        }
+        dropped.CheckColls();
+
+        var outcome = removed.Contains(1002u) ? "eaten"
+            : dropped.moveAnimType == BaseItem.MoveAnimType.MoveToLocalPoint
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"glide {dropped.moveEndPoint.X} {dropped.moveEndPoint.Y}")
+                : "none";
+        Assert.Equal(expected, outcome);
+        Assert.Equal(expected == "eaten", owner.eaten.Contains(what));
+    }
+
+    sealed class PartOwner : BaseItem
+    {
+        public readonly List<string> eaten = new();
+        public override bool CanEatThings() => true;
+        public override void EatThings(BaseItem eatItem) => eaten.Add(eatItem.itemData.id);
+        public override bool CanPutFace() => true;
+        public override bool CanPutHead(BaseItem item) => true;
+    }
+
     sealed class TapCounter : BaseItem
     {
         public List<string> taps = new();
