@@ -327,6 +327,41 @@ public class PlayTests
         Assert.Equal(expected == "eaten", owner.eaten.Contains(what));
     }
 
+    [Theory]
+    [InlineData("Ground_R", 1.8f, 1f, true, 1.5f)]    // overhangs the clamped right end: pushed left
+    [InlineData("Ground_L", 1.8f, 1f, true, 1.8f)]    // only the left end clamps
+    [InlineData("Ground_L", -1.8f, 1f, true, -1.5f)]
+    [InlineData("Ground_LR", -1.8f, 1f, true, -1.5f)]
+    [InlineData("Ground", 1.8f, 1f, true, 1.8f)]      // a plain strip never clamps
+    [InlineData("Ground_LR", 0f, 5f, false, 0f)]      // wider than the strip: refused
+    public void The_edge_rule_keeps_objects_on_clamped_strip_ends(string strip, float x, float width, bool found, float restX)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        PlaySet.Ground(strip, 4f);
+        var box = PlaySet.Make<BaseItem>(PlaySet.ThingKind("box"), 1001, new Vec2(x, 0), m => m.Get<Engine.Physics.BoxCollider>()!.Size = new Vec2(width, 0.5f));
+        var r = box.CheckPlatform(box.GetPosition(), LayerConst.GROUND, null, false, true, 0f);
+        Assert.Equal(found, r.result);
+        if (found) Assert.Equal((restX, PlaySet.GroundTop), (r.position.X, r.position.Y));
+    }
+
+    [Fact]
+    public void A_coat_released_over_a_hanger_hangs_below_its_point()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        Place();
+        var hangerKind = Items.Kind("hanger", d => { d.canPlaceTypes = [1]; d.placeAttachType = GameConst.ATTACH_TYPE_POINT; d.type = ItemTypeConst.HANGER; });
+        var hanger = PlaySet.Host<BaseItem>(hangerKind, new Vec2(0, 0), 1001);
+        Items.Child(hanger.platforms![0], "Point").LocalPosition = new Vec3(0.2f, 1.5f, 0);
+        var coat = PlaySet.Thing(PlaySet.ThingKind("coat"), new Vec2(0.5f, 1.2f), 1002);
+        coat.platformColls.Add(new ColliderData(hanger.platforms[0].Get<Engine.Physics.BoxCollider>()!, hanger));
+        coat.CheckColls();
+        Assert.Same(hanger, coat.parentItem);
+        Assert.Equal(BaseItem.AttachType.PlacePoint, coat.attachType);
+        host.Frames(120);
+        Assert.Equal(0.2f, coat.Node.Position.X, 3);
+        Assert.Equal(1.5f + BaseItem.COAT_HANGER_Y, coat.Node.Position.Y, 3);
+    }
+
     sealed class PartOwner : BaseItem
     {
         public readonly List<string> eaten = new();
