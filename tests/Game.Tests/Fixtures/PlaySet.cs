@@ -43,7 +43,7 @@ static class PlaySet
 
     public static ItemData TableKind() => Items.Kind("table", d => { d.canPlaceTypes = [1]; d.placeSortType = (int)DepthType.Front; });
 
-    /// <summary>A draggable thing of 0.5 x 0.5 that stands on tables; its root carries a rigid body to hear its model's contacts.</summary>
+    /// <summary>A draggable thing of 0.5 x 0.5 that stands on tables.</summary>
     public static ItemData ThingKind(string id, Action<ItemData>? set = null) => Items.Kind(id, d =>
     {
         d.canDrag = true;
@@ -59,7 +59,6 @@ static class PlaySet
         m.Add<Engine.Rendering.SpriteView>();
         m.Add<BoxCollider>().Size = new Vec2(0.5f, 0.5f);
         model?.Invoke(m);
-        root.Add<RigidBody>();
         var item = root.Add<T>();
         var data = BaseItem.CreateBasicData(kind, 0, at.X, at.Y, false);
         data.index = index;
