@@ -147,6 +147,47 @@ public class PlayTests
     }
 
     [Theory]
+    [InlineData(0.3f, new[] { -1, 1 })]   // moves of more than 0.2 turn it each way
+    [InlineData(0.1f, new[] { 1, 1 })]    // a slow drag never turns
+    public void A_dragged_object_faces_the_way_the_finger_moves(float step, int[] facings)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var car = PlaySet.Thing(PlaySet.ThingKind("car", d => d.canFlip = true), Vec2.Zero, 1001);
+        car.TouchDown(Finger(0, 0));
+        var seen = new List<int>();
+        var x = 0f;
+        foreach (var dir in new[] { -1, 1 })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                x += dir * step;
+                car.TouchMove(Finger(x, 0));
+                host.Frame();
+            }
+            seen.Add(car.archiveData!.dirX);
+        }
+        Assert.Equal(facings, seen);
+        Assert.Equal(seen[^1] < 0, car.Node.LocalScale.X < 0);
+    }
+
+    [Fact]
+    public void A_bounce_rises_a_quarter_and_one_and_lands_where_it_began()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var ball = PlaySet.Thing(PlaySet.ThingKind("ball"), new Vec2(1, 2), 1001);
+        ball.StartBounce();
+        var top = 0f;
+        for (var i = 0; i < 120 && (i == 0 || !ball.IsStatic()); i++)
+        {
+            host.Frame();
+            top = MathF.Max(top, ball.Node.Position.Y);
+        }
+        Assert.True(ball.IsStatic());
+        Assert.InRange(top, 3.2f, 3.26f);
+        Assert.Equal((1f, 2f), (ball.Node.Position.X, ball.Node.Position.Y));
+    }
+
+    [Theory]
     [InlineData("jam_bread", true)]
     [InlineData("unknown_product", false)]
     public void Two_foods_combine_by_their_rule_and_a_failed_combination_still_drops_the_food(string product, bool combines)
