@@ -1,17 +1,13 @@
 namespace MapleLane.Game.Model;
 
-/// <summary>Which link <see cref="SceneModel.CheckRedundantData"/> takes out of a stored record.</summary>
+/// <summary>What a link clean-up in the stored records does (<see cref="SceneModel.CheckRedundantData"/>).</summary>
 public sealed class RedundantData
 {
     public enum DataType
     {
-        /// <summary>Clears the record's creator.</summary>
+        /// <summary>Clear the record's creator index.</summary>
         CreateParentIndex = 0,
-        /// <summary>Removes one index from the record's created objects.</summary>
+        /// <summary>Remove one index from the record's list of created objects.</summary>
         CreateIndex = 1,
     }
-
-    public uint index;
-    public int type;
-    public uint relateIndex;
 }

@@ -56,4 +56,24 @@ sealed class FakePlace : IItemPlace
         item.Node.SetParent(null, keepWorld: true);
         item.SetLayer(layer, layer == 9 ? 0 : mapId);
     }
+
+    /// <summary>Kinds <see cref="ChangeItem"/> can make, by id.</summary>
+    public readonly Dictionary<string, ItemData> kinds = new();
+
+    /// <summary>Replaces the object by a new one of the kind, with the same index, where it stood.</summary>
+    public BaseItem? ChangeItem(BaseItem item, string id)
+    {
+        if (item.childItems.Count > 0 || !kinds.TryGetValue(id, out var kind)) return null;
+        var p = item.Node.Position;
+        var index = item.archiveData!.index;
+        var record = item.archiveData;
+        record.itemData = kind;
+        record.x = p.X;
+        record.y = p.Y;
+        item.DestroySelf();
+        var made = Items.Make(kind, index, record: record);
+        made.Node.Position = p;
+        items[index] = made;
+        return made;
+    }
 }

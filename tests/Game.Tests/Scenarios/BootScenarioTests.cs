@@ -24,13 +24,13 @@ public class BootScenarioTests
         Assert.True(host.Engine.LoadingIndicator.Visible);      // the consent screen comes with a later content pack
         Assert.Null(client.lastMovie);
         Assert.Null(client.adsManager);
-        Assert.False(log.Has("the save archive is not read"));
+        Assert.False(log.Has("the save archive was read"));
         Assert.Equal("1.0", SaveManager.Instance.gameVersion);
         Assert.Same(AssetBundleManager.Instance.font, host.Engine.Ui.DefaultFont);
 
         clr.OnPrivacyPolicyViewClose();
         Assert.NotNull(client.adsManager);
-        Assert.True(log.Has("the save archive is not read"));
+        Assert.True(log.Has("the save archive was read"));
         var curtain = clr.loadingView!;
         Assert.True(host.RunUntil(() => curtain.IsInitComplete, Limit));
         Assert.False(host.Engine.LoadingIndicator.Visible);     // the curtain is the first screen shown

@@ -44,6 +44,9 @@ public partial class BaseItem
 
         SetCollilderTriggerEnabled(false);
         sprites = CollectActiveSprites(model);
+        // The root hears its model's contacts only through a body of its own; it also keeps the object's colliders
+        // from meeting each other and from counting as parts of the object it is put on.
+        if (Node.Get<RigidBody>() == null) Node.Add<RigidBody>();
     }
 
 
@@ -138,6 +141,8 @@ public partial class BaseItem
     protected override void OnAreaEnter(BoxCollider collision)
     {
         if (!isDrag || collision.IsDestroyed) return;
+        // The body reports the contacts of every collider of the object; only those of the model count.
+        if (coll == null || !coll.RefreshWorldBox().Overlaps(collision.RefreshWorldBox())) return;
         switch (collision.Node.Layer)
         {
             case LayerConst.ITEM:
@@ -509,6 +514,8 @@ public partial class BaseItem
                 break;
         }
         item.parentItem = this;
+        // Hung on a new holder: a later load must not hang it back on the person it was taken off.
+        item.ClearPutParent();
         if (!childItems.Contains(item)) childItems.Add(item);
         if (inWater) ChildEntersWater(item);
         item.attachType = attachType;

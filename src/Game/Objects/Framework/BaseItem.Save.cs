@@ -51,7 +51,8 @@ public partial class BaseItem
 
         // Objects of the drawer and of the transports keep their stored position.
         var live = IsOnLoadedPlace(data);
-        var pos = GetPosition();
+        // A save taken during a fall, bounce or slide stores where the motion ends, not the mid-air point.
+        var pos = RestPosition(GetPosition());
         obj[A.X] = R.Text5(live ? pos.X : data.x);
 
         if (floatValue != 0f) obj[A.FLOAT_VALUE] = R.Text2(floatValue % Pi);
@@ -118,7 +119,7 @@ public partial class BaseItem
         var sb = new StringBuilder();
         foreach (var n in nodes)
         {
-            if (n.item is not BaseItem child || child.archiveData == null) continue;
+            if (n.item is not BaseItem child || child.archiveData == null || child.isDestroy) continue;
             if (sb.Length > 0) sb.Append('|');
             sb.Append(child.archiveData.index.ToString(Inv)).Append(',').Append(((int)child.attachType).ToString(Inv));
         }

@@ -1,6 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
+using MapleLane.Engine.Tweens;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Services;
@@ -40,11 +41,6 @@ public partial class BaseItem
     partial void UpdateWaterLineToObject();
     /// <summary>A child attached to an object floating in water floats with it.</summary>
     partial void ChildEntersWater(BaseItem child);
-    /// <summary>Puts a parentless object on the platform (or ground) under it; a place load runs it on a first visit.</summary>
-    partial void PutBackPlatformSeam();
-
-    /// <summary>Puts a parentless object back on the platform under it (the place search fills it in).</summary>
-    public void PutBackPlatform() => PutBackPlatformSeam();
 
     /// <summary>
     /// Takes the pose an attachment needs (sitting, lying); false refuses the attachment. Objects take any attachment;
@@ -186,10 +182,17 @@ public partial class BaseItem
         parentItem?.ReleaseAttachItem(this);
         depthSystem?.RemoveFromParent();
         isDrag = false;
+        ReturnPooledParts();
+        Node.KillTweens();
         World.Destroy(Node);
     }
 
-    protected override void OnDestroyed() => RemoveAudioPlayer();
+    protected override void OnDestroyed()
+    {
+        RemoveAudioPlayer();
+        // The water line is not under the object: it would stay behind in the place.
+        RemoveWaterLine();
+    }
 
     // ---- sounds and effects ----
 
