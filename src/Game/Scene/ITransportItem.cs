@@ -5,6 +5,4 @@ public interface ITransportItem
 {
     /// <summary>Plays the arrival when the place was entered by this transport.</summary>
     void PlayArrival();
-    /// <summary>Stores the positions of the transport and of everything inside it in their records.</summary>
-    void ResetAllArchiveDataPosition();
 }

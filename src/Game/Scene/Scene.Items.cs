@@ -34,7 +34,7 @@ public sealed partial class Scene
         item.Init(archiveData);
         SetItemParent(item);
         item.SetLocalScale(new Vec3(d.scale, d.scale, 1));
-        item.SetPosition(archiveData.x, archiveData.y, node.Position.Z);
+        item.SetPosition(archiveData.x, archiveData.y);
 
         var old = GetItem(archiveData.index);
         if (old != null)
@@ -78,9 +78,7 @@ public sealed partial class Scene
             Trace.Log("模型" + d.model + "未预加载");
             return null;
         }
-        var p = item.GetPosition();
-        record.x = p.X;
-        record.y = p.Y;
+        item.ResetArchiveDataPosition();
         record.itemData = d;
         return InitItem(record, true);
     }
@@ -306,17 +304,16 @@ public sealed partial class Scene
             var x = d.localX;
             var y = d.localY;
             if (!transport.AttachItem(item, DepthType.Behind, BaseItem.AttachType.Place, false)) continue;
-            var lp = item.Node.LocalPosition;
-            item.Node.LocalPosition = new Vec3(x, y, lp.Z);
+            item.SetLocalPosition(x, y);
         }
         storageBox?.UpdateStorageBoxItemPosition(true, null);
 
         Arrive(elevator, ref model.isElevatorTransfer);
         Arrive(estateCar, ref model.isEstateCarTransfer);
         Arrive(cableCar, ref model.isCableCarTransfer);
-        (elevator as ITransportItem)?.ResetAllArchiveDataPosition();
-        (estateCar as ITransportItem)?.ResetAllArchiveDataPosition();
-        (cableCar as ITransportItem)?.ResetAllArchiveDataPosition();
+        elevator?.ResetAllArchiveDataPosition();
+        estateCar?.ResetAllArchiveDataPosition();
+        cableCar?.ResetAllArchiveDataPosition();
     }
 
     /// <summary>The first live transport of a script type, only when it is a real transport (not a plain object standing in for one).</summary>

@@ -204,9 +204,8 @@ public sealed class StorageBox : EventObject
         var y = itemStartY;
         foreach (var item in items)
         {
-            var lp = item.Node.LocalPosition;
-            // Gliding belongs to the objects' motion; until it is in, the stack is laid out at once either way.
-            item.Node.LocalPosition = new Vec3(0, y, lp.Z);
+            if (needUpdatePosition) item.SetLocalPosition(0, y);
+            else item.MoveToLocalPosition(new Vec2(0, y));
             y += CharacterHeight(item) + CHARACTER_GAP;
         }
     }
