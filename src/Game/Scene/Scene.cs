@@ -295,7 +295,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         {
             var inst = template.Instantiate();
             AddItemModelLoader(inst, layer);
-            World.DestroyImmediate(inst);
+            World.Destroy(inst);
         }
         else EngineContext.Current.Logger.Error($"transport template {loader.path} did not load; the transport starts empty");
         loader.Destroy();
