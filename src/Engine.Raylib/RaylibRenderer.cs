@@ -58,10 +58,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var gpu = Resolve(texture);
         if (gpu.Id == 0) return;
         float w = texture.Width, h = texture.Height;
-        var u0 = source.X / w;
-        var u1 = (source.X + source.Width) / w;
-        var vTop = source.Y / h;
-        var vBottom = (source.Y + source.Height) / h;
+        // Half a texel in from the rectangle's edges, so filtering never reads the atlas neighbours of the sprite.
+        var u0 = (source.X + 0.5f) / w;
+        var u1 = (source.X + source.Width - 0.5f) / w;
+        var vTop = (source.Y + 0.5f) / h;
+        var vBottom = (source.Y + source.Height - 0.5f) / h;
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(gpu.Id);
