@@ -1,3 +1,6 @@
+using MapleLane.Engine.Assets;
+using MapleLane.Game.Screens.MapDecorations;
+
 namespace MapleLane.Game.Loading;
 
 /// <summary>
@@ -17,5 +20,8 @@ public static class TemplateComponents
             if (registered) return;
             registered = true;
         }
+        // Town-map decorations the map's template carries itself (the screen adds the others by name).
+        ComponentRegistry.Register(new ComponentType(nameof(MapViewCableCar), [], static (_, _) => new MapViewCableCar()));
+        ComponentRegistry.Register(new ComponentType(nameof(MapEditor), [], static (_, _) => new MapEditor()));
     }
 }
