@@ -23,6 +23,7 @@ public sealed class MapView : BaseView
     public const float FIRST_SCROLL_X = 0.438f;
     public static readonly ColorF DAY_SKY = new(151 / 255f, 209 / 255f, 249 / 255f, 1f);
     public static readonly ColorF NIGHT_SKY = new(43 / 255f, 55 / 255f, 127 / 255f, 1f);
+    static readonly ColorF NIGHT_LANDSCAPE = new(0.55f, 0.6f, 0.82f, 1f);
     const float FLASH_HOLD = 0.2f;
     const float SPRING = 1.2f;
 
@@ -219,6 +220,15 @@ public sealed class MapView : BaseView
             shown.SetActive(true);
         }
         (val ? moon : sun)?.SetActive(false);
+        // The hills and the streets darken at night; the buildings, the lamp and the town's life keep their colours.
+        if (scrollArea == null) return;
+        for (var i = 0; i < scrollArea.ChildCount; i++)
+        {
+            var child = scrollArea.GetChild(i);
+            if ((child.Name.StartsWith("Far", StringComparison.Ordinal) || child.Name.StartsWith("Ground", StringComparison.Ordinal))
+                && child.Get<UiImage>() is { } tile)
+                tile.Color = val ? ColorF.White : NIGHT_LANDSCAPE;
+        }
     }
 
     public void OnScrollRectValueChange(Vec2 position)
