@@ -159,6 +159,8 @@ public sealed class MainView : BaseView
 
     IEnumerator<Wait?> BtnStartZoomOut()
     {
+        // The full size is shown for a frame before the shrink starts.
+        yield return Wait.EndOfFrame;
         var scale = btnStart?.LocalScale.X ?? 0f;
         while (true)
         {
