@@ -49,6 +49,8 @@ public sealed class MapView : BaseView
     bool isSun;
     AudioPlayer? resetAudioPlayer;
     SceneNode? lampImage;
+    SceneNode? sun;
+    SceneNode? moon;
 
     public MapView(SceneController clr) : base(PathOf(NAME))
     {
@@ -131,6 +133,8 @@ public sealed class MapView : BaseView
 
         mask = Need<UiImage>("Mask");
         sky = Need<UiImage>("Sky");
+        sun = Need("ScrollView/Area/Sun");
+        moon = Need("ScrollView/Area/Moon");
         IsSunVisibled(IsDayHour(EngineContext.Current.Services.SystemInfo.LocalNow.Hour));
 
         var info = EngineContext.Current.Services.SystemInfo;
@@ -210,8 +214,6 @@ public sealed class MapView : BaseView
     public void IsSunVisibled(bool val)
     {
         isSun = val;
-        var sun = scrollArea?.Find("Sun");
-        var moon = scrollArea?.Find("Moon");
         if (sky != null) sky.Color = val ? DAY_SKY : NIGHT_SKY;
         var shown = val ? sun : moon;
         if (shown != null)
