@@ -92,7 +92,33 @@ public class ContentBuildTests
         { "fonts.yaml", "faces:\n  - name: Hangul\n    files: [nowhere.ttf]\n    package: fonts-nanum\n", "content/fonts.yaml:2: font face 'Hangul' (nowhere.ttf) is not installed; install the Debian package fonts-nanum" },
         { "fonts.yaml", "faces:\n  - name: Set\n    files: [set.ttc]\n", "content/fonts.yaml:3: 'set.ttc': only TTF or OTF faces can be drawn (not collections)" },
         { "sprites/food/star.svg", "<svg width='10'", "content/sprites/food/star.svg:1: the SVG is not well-formed" },
+        { "maps/map1.yaml", "children:\n  - name: Item\n    layout:\n      - [moon, 1, 2]\n", "content/maps/map1.yaml:4: layout places 'moon', which the item table lacks" },
+        { "maps/map1.yaml", "layout:\n  - { id: dot, at: [1, 2], on: [ { id: star, at: [0, 1], relation: above, attach: 1 } ] }\n", "content/maps/map1.yaml:2: relation 'above' is not front, ahead, behind or back" },
+        { "maps/map1.yaml", "layout:\n  - { id: dot, at: [1, 2], on: [ [star, 0, 1] ] }\n", "content/maps/map1.yaml:2: an entry under 'on' needs a relation and an attach type" },
     };
+
+    [Fact]
+    public void Map_layouts_become_entries_named_by_the_placing_rules()
+    {
+        var pack = new PackFixture();
+        pack.Write("maps/map1.yaml", """
+            layout:
+              - [dot, 1.5, 1.2]
+              - id: dot
+                at: [4, 1.2]
+                on:
+                  - { id: star, at: [0.5, 1.68], relation: front, attach: 1 }
+                  - { id: dot, at: [0, 2], relation: back, attach: 2, link: true }
+              - { id: star, at: [12.5, 1.25], map: 2 }
+            """);
+        pack.Build();
+        var zip = ZipFile.OpenRead(Path.Combine(pack.Out(), "prefabs/map/map1"));
+        using var json = JsonDocument.Parse(zip.GetEntry("map1.prefab")!.Open());
+        var kids = json.RootElement.GetProperty("children").EnumerateArray().ToArray();
+        Assert.Equal(["dot", "dot", "star,2,12.5,1.25"], kids.Select(k => k.GetProperty("name").GetString()));
+        Assert.Equal([4f, 1.2f, 0f], kids[1].GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal(["star,front,1", "Cdot,back,2"], kids[1].GetProperty("children").EnumerateArray().Select(k => k.GetProperty("name").GetString()));
+    }
 
     [Theory]
     [MemberData(nameof(BadSources))]

@@ -60,11 +60,30 @@ static class AtlasPacker
                 if (pl.Page != p) continue;
                 for (var row = 0; row < pl.Sprite.Height; row++)
                     Buffer.BlockCopy(pl.Sprite.Rgba, row * pl.Sprite.Width * 4, rgba, ((pl.Y + row) * w + pl.X) * 4, pl.Sprite.Width * 4);
+                Extrude(rgba, w, h, pl);
             }
             pages.Add(new AtlasPage(w, h, rgba));
         }
         placements.Sort(static (a, b) => string.CompareOrdinal(a.Sprite.Name, b.Sprite.Name));
         return (pages, placements);
+    }
+
+    /// <summary>
+    /// Repeats a sprite's edge pixels one pixel into the padding, so filtering at the edge of a drawn sprite blends with
+    /// its own colour rather than with the empty padding (which showed as a dark seam between tiles laid side by side).
+    /// </summary>
+    static void Extrude(byte[] rgba, int w, int h, Placement pl)
+    {
+        int x0 = pl.X, y0 = pl.Y, x1 = pl.X + pl.Sprite.Width - 1, y1 = pl.Y + pl.Sprite.Height - 1;
+        for (var y = y0; y <= y1; y++)
+        {
+            if (x0 > 0) Buffer.BlockCopy(rgba, (y * w + x0) * 4, rgba, (y * w + x0 - 1) * 4, 4);
+            if (x1 + 1 < w) Buffer.BlockCopy(rgba, (y * w + x1) * 4, rgba, (y * w + x1 + 1) * 4, 4);
+        }
+        var left = Math.Max(0, x0 - 1);
+        var count = Math.Min(w - 1, x1 + 1) - left + 1;
+        if (y0 > 0) Buffer.BlockCopy(rgba, (y0 * w + left) * 4, rgba, ((y0 - 1) * w + left) * 4, count * 4);
+        if (y1 + 1 < h) Buffer.BlockCopy(rgba, (y1 * w + left) * 4, rgba, ((y1 + 1) * w + left) * 4, count * 4);
     }
 
     static int Pow2(int n)

@@ -35,6 +35,7 @@ public sealed class ContentBuild
     readonly IReadOnlyList<string> fontFolders;
     readonly Dictionary<string, SvgSource> svgs = new(StringComparer.Ordinal);
     readonly Dictionary<string, RasterSprite> rasters = new(StringComparer.Ordinal);
+    readonly List<(string Id, BuildException Missing)> layoutIds = new();
 
     public ContentBuild(string contentRoot, string outDir, IReadOnlyList<string>? fontFolders = null)
     {
@@ -113,6 +114,9 @@ public sealed class ContentBuild
         var rules = File.Exists(composeFile) ? TableCompiler.ReadCompose(new YamlSource(composeFile, sources.Display(composeFile))) : new List<ComposeRow>();
         if (items.Count == 0) throw new BuildException("content/tables/items", 0, "the item table has no kinds");
         TableCompiler.Check(items, rules, models, effects, ReadSoundNames());
+        var kindIds = new HashSet<string>(items.Select(r => r.Data.id), StringComparer.Ordinal);
+        foreach (var (id, missing) in layoutIds)
+            if (!kindIds.Contains(id)) throw missing;
         var itemBytes = TableCompiler.WriteItems(items);
         var composeBytes = TableCompiler.WriteCompose(rules);
         {
@@ -250,6 +254,8 @@ public sealed class ContentBuild
             bundle.Dependencies.Add(path);
             return path + "#" + name;
         }
+
+        public void UseItem(string id, YamlSource src, YamlNode at) => build.layoutIds.Add((id, src.Error(at, $"layout places '{id}', which the item table lacks")));
 
         public (float Cx, float Cy, float W, float H) SpriteBounds(string name)
         {

@@ -12,6 +12,8 @@ interface ITemplateNeeds
     string UseSprite(string name, YamlSource src, YamlNode at);
     /// <summary>The visible bounds of a sprite around its pivot, in world units: centre and size.</summary>
     (float Cx, float Cy, float W, float H) SpriteBounds(string name);
+    /// <summary>Notes an item id a map layout places, checked against the item table once it is read.</summary>
+    void UseItem(string id, YamlSource src, YamlNode at);
 }
 
 /// <summary>
@@ -22,7 +24,9 @@ interface ITemplateNeeds
 /// </summary>
 static class TemplateCompiler
 {
-    static readonly string[] NodeKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children", "sprite", "collider", "rect", "image"];
+    static readonly string[] NodeKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children", "sprite", "collider", "rect", "image", "layout"];
+    static readonly string[] LayoutKeys = ["id", "at", "z", "relation", "attach", "link", "map", "on"];
+    static readonly string[] Relations = ["front", "ahead", "behind", "back"];
 
     public static byte[] Compile(YamlSource src, string defaultName, ITemplateNeeds needs)
     {
@@ -89,16 +93,12 @@ static class TemplateCompiler
             {
                 if (src.Scalar(collider, "collider") != "auto") throw src.Error(collider, "collider must be 'auto' (or use a BoxCollider component)");
                 if (sprite == null) throw src.Error(collider, "collider: auto needs a sprite on the same node");
-                // Until the physics components are registered the shorthand has nothing to expand into.
-                if (ComponentRegistry.TryGet("BoxCollider", out _))
-                {
-                    var (cx, cy, bw, bh) = needs.SpriteBounds(sprite);
-                    w.WriteStartObject();
-                    w.WriteString("type", "BoxCollider");
-                    w.WriteStartArray("offset"); w.WriteNumberValue(Round(cx)); w.WriteNumberValue(Round(cy)); w.WriteEndArray();
-                    w.WriteStartArray("size"); w.WriteNumberValue(Round(bw)); w.WriteNumberValue(Round(bh)); w.WriteEndArray();
-                    w.WriteEndObject();
-                }
+                var (cx, cy, bw, bh) = needs.SpriteBounds(sprite);
+                w.WriteStartObject();
+                w.WriteString("type", "BoxCollider");
+                w.WriteStartArray("offset"); w.WriteNumberValue(Round(cx)); w.WriteNumberValue(Round(cy)); w.WriteEndArray();
+                w.WriteStartArray("size"); w.WriteNumberValue(Round(bw)); w.WriteNumberValue(Round(bh)); w.WriteEndArray();
+                w.WriteEndObject();
             }
             if (comps != null)
                 foreach (var c in src.Sequence(comps, "components"))
@@ -106,15 +106,88 @@ static class TemplateCompiler
             w.WriteEndArray();
         }
 
-        if (Get("children") is { } kids)
+        var kids = Get("children");
+        var layout = Get("layout");
+        if (kids != null || layout != null)
         {
             w.WriteStartArray("children");
-            foreach (var k in src.Sequence(kids, "children"))
-                WriteNode(w, src.Mapping(k, "a child node"), src, needs, null, depth + 1);
+            if (kids != null)
+                foreach (var k in src.Sequence(kids, "children"))
+                    WriteNode(w, src.Mapping(k, "a child node"), src, needs, null, depth + 1);
+            if (layout != null)
+                foreach (var e in src.Sequence(layout, "layout"))
+                    WriteLayoutEntry(w, e, src, needs, false, depth + 1);
             w.WriteEndArray();
         }
         w.WriteEndObject();
     }
+
+    /// <summary>
+    /// One entry of a map layout, written as a node named by the game's naming rules: <c>[id, x, y]</c> places kind id
+    /// at (x, y); a mapping gives <c>id</c>, <c>at: [x, y]</c> and optionally <c>z</c>, <c>map</c> (a drawer entry
+    /// "id,map,x,y"), <c>relation</c> with <c>attach</c> (an entry hung on the one above: "id,relation,attach"),
+    /// <c>link: true</c> (a link to a character: "C" + id) and <c>on:</c> (entries hung on this one, <c>at</c> relative to it).
+    /// </summary>
+    static void WriteLayoutEntry(Utf8JsonWriter w, YamlNode e, YamlSource src, ITemplateNeeds needs, bool nested, int depth)
+    {
+        if (depth > 60) throw src.Error(e, "the layout is nested too deeply");
+        string id;
+        float x, y, z = 0;
+        string name;
+        YamlNode? on = null;
+        if (e is YamlSequenceNode seq)
+        {
+            if (seq.Children.Count != 3) throw src.Error(e, "a layout entry [id, x, y] needs three values");
+            id = src.Scalar(seq.Children[0], "id");
+            x = src.Float(seq.Children[1], "x");
+            y = src.Float(seq.Children[2], "y");
+            if (nested) throw src.Error(e, "an entry under 'on' needs a relation and an attach type");
+            name = id;
+        }
+        else
+        {
+            var m = src.Mapping(e, "a layout entry");
+            foreach (var (key, keyNode, _) in src.Entries(m))
+                if (Array.IndexOf(LayoutKeys, key) < 0) throw src.Error(keyNode, $"unknown layout key '{key}'");
+            YamlNode? Get(string k) => m.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
+            id = Get("id") is { } idNode ? src.Scalar(idNode, "id") : throw src.Error(e, "a layout entry needs an id");
+            var at = Get("at") is { } atNode ? src.Sequence(atNode, "at") : throw src.Error(e, "a layout entry needs at: [x, y]");
+            if (at.Children.Count != 2) throw src.Error(at, "at needs two numbers");
+            x = src.Float(at.Children[0], "x");
+            y = src.Float(at.Children[1], "y");
+            if (Get("z") is { } zNode) z = src.Float(zNode, "z");
+            on = Get("on");
+            var relation = Get("relation") is { } r ? src.Scalar(r, "relation") : null;
+            var link = Get("link") is { } l && src.Bool(l, "link");
+            if (relation != null)
+            {
+                if (!nested) throw src.Error(e, "only an entry under 'on' hangs on another");
+                if (Array.IndexOf(Relations, relation) < 0) throw src.Error(Get("relation")!, $"relation '{relation}' is not front, ahead, behind or back");
+                var attach = Get("attach") is { } a ? src.Int(a, "attach") : throw src.Error(e, "an entry with a relation needs an attach type");
+                name = (link ? "C" : "") + id + "," + relation + "," + attach.ToString(CultureInfo.InvariantCulture);
+            }
+            else if (nested) throw src.Error(e, "an entry under 'on' needs a relation");
+            else if (Get("map") is { } mapNode)
+                name = id + "," + src.Int(mapNode, "map").ToString(CultureInfo.InvariantCulture) + "," + F(x) + "," + F(y);
+            else name = id;
+            if (link && on != null) throw src.Error(on, "a character link carries no entries");
+        }
+        needs.UseItem(id, src, e);
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteStartArray("position");
+        w.WriteNumberValue(x); w.WriteNumberValue(y); w.WriteNumberValue(z);
+        w.WriteEndArray();
+        if (on != null)
+        {
+            w.WriteStartArray("children");
+            foreach (var c in src.Sequence(on, "on")) WriteLayoutEntry(w, c, src, needs, true, depth + 1);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary><c>rect: stretch</c> fills the parent; a mapping lists RectNode properties.</summary>
     static void WriteRect(Utf8JsonWriter w, YamlNode rect, YamlSource src, ITemplateNeeds needs)

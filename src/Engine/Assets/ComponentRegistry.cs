@@ -30,6 +30,8 @@ public static class ComponentRegistry
     {
         Register(new ComponentType("SpriteView", ["sprite", "color", "flipX", "flipY", "sortingOrder", "material"], ReadSpriteView));
         Register(new ComponentType("Camera", ["orthoSize", "nearClip", "farClip", "background", "depth", "cullingMask"], ReadCamera));
+        Register(new ComponentType("BoxCollider", ["offset", "size", "isTrigger", "enabled"], ReadBoxCollider));
+        Register(new ComponentType("RigidBody", ["kinematic"], ReadRigidBody));
         Register(ParticleTemplates.Type);
         foreach (var ui in UiComponentTypes.All()) Register(ui);
     }
@@ -75,6 +77,19 @@ public static class ComponentRegistry
         if (json.TryGetProperty("material", out var m) && m.ValueKind == JsonValueKind.String) v.Material = new Material(m.GetString()!);
         return v;
     }
+
+    static Physics.BoxCollider ReadBoxCollider(JsonElement json, TemplateReadContext ctx)
+    {
+        var c = new Physics.BoxCollider();
+        if (json.TryGetProperty("offset", out var o)) { var v = TemplateJson.Vector(o, Vec3.Zero, false); c.Offset = new Vec2(v.X, v.Y); }
+        if (json.TryGetProperty("size", out var s)) { var v = TemplateJson.Vector(s, new Vec3(1, 1, 0), false); c.Size = new Vec2(v.X, v.Y); }
+        c.IsTrigger = TemplateJson.Bool(json, "isTrigger", false);
+        c.Enabled = TemplateJson.Bool(json, "enabled", true);
+        return c;
+    }
+
+    static Physics.RigidBody ReadRigidBody(JsonElement json, TemplateReadContext ctx) =>
+        new() { Kinematic = TemplateJson.Bool(json, "kinematic", true) };
 
     static Camera ReadCamera(JsonElement json, TemplateReadContext ctx)
     {

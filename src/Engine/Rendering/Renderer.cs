@@ -156,6 +156,7 @@ public sealed class RenderPass
         }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
+        Span<Vec2> part = stackalloc Vec2[4];
         var w = b.Width;
         var h = b.Height;
         var upp = cam.UnitsPerPixel(h);
@@ -183,11 +184,60 @@ public sealed class RenderPass
                 s.Corners(corners);
                 (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
             }
-            for (var i = 0; i < 4; i++)
-                corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
             var tint = color * material.Tint;
             if (material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
+            if (item.Sprite != null && material.IsWater)
+            {
+                DrawInWater(b, texture, rect, corners, part, tint, material, center, upp, w, h);
+                continue;
+            }
+            ToScreen(corners, center, upp, w, h);
             b.DrawQuad(texture, rect, corners, tint.ToRgba32(), material);
         }
+    }
+
+    /// <summary>How the water shaders look: the part of the sprite below the water height is tinted like seen through water.</summary>
+    public static readonly ColorF UnderWaterTint = new(0.55f, 0.78f, 0.95f, 0.8f);
+
+    static void ToScreen(Span<Vec2> corners, Vec3 center, float upp, int w, int h)
+    {
+        for (var i = 0; i < 4; i++)
+            corners[i] = new Vec2((corners[i].X - center.X) / upp + w / 2f, h / 2f - (corners[i].Y - center.Y) / upp);
+    }
+
+    /// <summary>
+    /// Splits a sprite at the world height <see cref="Material.WaterHeight"/> along its texture rows (exact for upright
+    /// sprites, the mean height of its edges for turned ones) and draws the lower part with <see cref="UnderWaterTint"/>.
+    /// </summary>
+    static void DrawInWater(IRenderBackend b, Texture texture, RectI rect, Span<Vec2> corners, Span<Vec2> part, ColorF tint,
+        Material material, Vec3 center, float upp, int w, int h)
+    {
+        var under = tint * UnderWaterTint;
+        // corners[0]/[1] lie on the texture's last rows, corners[3]/[2] on its first.
+        var yLast = (corners[0].Y + corners[1].Y) * 0.5f;
+        var yFirst = (corners[3].Y + corners[2].Y) * 0.5f;
+        var water = material.WaterHeight;
+        var t = yFirst == yLast ? -1f : (water - yLast) / (yFirst - yLast);
+        var rows = (int)MathF.Round(rect.Height * t);
+        if (t <= 0f || t >= 1f || rows <= 0 || rows >= rect.Height)
+        {
+            var drowned = (yLast + yFirst) * 0.5f < water;
+            ToScreen(corners, center, upp, w, h);
+            b.DrawQuad(texture, rect, corners, (drowned ? under : tint).ToRgba32(), material);
+            return;
+        }
+        var l = Vec2.Lerp(corners[0], corners[3], t);
+        var r = Vec2.Lerp(corners[1], corners[2], t);
+        var lastRowsUnder = yLast < yFirst;
+
+        part[0] = corners[0]; part[1] = corners[1]; part[2] = r; part[3] = l;
+        ToScreen(part, center, upp, w, h);
+        b.DrawQuad(texture, new RectI(rect.X, rect.Y + rect.Height - rows, rect.Width, rows), part,
+            (lastRowsUnder ? under : tint).ToRgba32(), material);
+
+        part[0] = l; part[1] = r; part[2] = corners[2]; part[3] = corners[3];
+        ToScreen(part, center, upp, w, h);
+        b.DrawQuad(texture, new RectI(rect.X, rect.Y, rect.Width, rect.Height - rows), part,
+            (lastRowsUnder ? tint : under).ToRgba32(), material);
     }
 }

@@ -14,10 +14,50 @@ public sealed class Material
     public float WaterHeight { get; set; }
     public ColorF Tint { get; set; } = ColorF.White;
 
+    /// <summary>Names of the shader floats, as materials are addressed by the game.</summary>
+    public const string FillProperty = "_Fill";
+    public const string StartYProperty = "_StartY";
+    public const string TotalYProperty = "_TotalY";
+    public const string WaterHeightProperty = "_WaterHeight";
+
     /// <summary>Lit shaders multiply with the scene light.</summary>
     public bool IsLit => Shader.Contains("Lit", StringComparison.Ordinal);
 
+    /// <summary>Water shaders cut or tint the sprite below <see cref="WaterHeight"/> (a world y).</summary>
+    public bool IsWater => Shader.Contains("Water", StringComparison.Ordinal);
+
     public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>A copy of this material's settings drawn with another shader (each renderer keeps its own material).</summary>
+    public Material WithShader(string shader)
+    {
+        var m = Clone();
+        m.Shader = shader;
+        return m;
+    }
+
+    /// <summary>Sets a shader float by name; false for a name this material does not have.</summary>
+    public bool SetFloat(string name, float value)
+    {
+        switch (name)
+        {
+            case FillProperty: Fill = value; return true;
+            case StartYProperty: StartY = value; return true;
+            case TotalYProperty: TotalY = value; return true;
+            case WaterHeightProperty: WaterHeight = value; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>A shader float by name; 0 for a name this material does not have.</summary>
+    public float GetFloat(string name) => name switch
+    {
+        FillProperty => Fill,
+        StartYProperty => StartY,
+        TotalYProperty => TotalY,
+        WaterHeightProperty => WaterHeight,
+        _ => 0f,
+    };
 }
 
 /// <summary>Draws a sprite at its node's world transform.</summary>

@@ -19,6 +19,8 @@ public sealed class SaveManager : Singleton<SaveManager>
     public const string ARCHIVE_TMP = ARCHIVE_KEY + ".tmp";
     /// <summary>The previous save file, kept by every successful save.</summary>
     public const string ARCHIVE_BAK = ARCHIVE_KEY + ".bak";
+    /// <summary>A copy of a save file that could not be read, kept before anything overwrites it.</summary>
+    public const string ARCHIVE_BAD = ARCHIVE_KEY + ".bad";
 
     static IPreferences Prefs => EngineContext.Current.Services.Preferences;
 
@@ -84,17 +86,58 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
         catch (Exception e) when (e is InvalidDataException or DecoderFallbackException or IOException)
         {
-            var aside = ArchivePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Copy(ArchivePath, aside, overwrite: true);
-            }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not copy it aside: " + copyError.Message + ")";
-            }
+            var aside = KeepArchiveAside();
             Log.Error($"the save file {ARCHIVE_KEY} cannot be read ({e.Message}); starting without it, the file is kept, copy: {aside}");
             return null;
+        }
+    }
+
+    /// <summary>True when a save file exists (readable or not).</summary>
+    public bool HasArchive() => File.Exists(ArchivePath);
+
+    /// <summary>Copies the save file to "archive_1.0.bad"; returns the copy's name, or why it could not be made.</summary>
+    public string KeepArchiveAside()
+    {
+        var aside = ClientConfig.GetPersistentPath(ARCHIVE_BAD);
+        try
+        {
+            File.Copy(ArchivePath, aside, overwrite: true);
+            return ARCHIVE_BAD;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(could not copy it aside: " + e.Message + ")";
+        }
+    }
+
+    /// <summary>The text of the backup kept by the last successful save; null when there is none or it is unreadable.</summary>
+    public string? LoadBackupArchiveText()
+    {
+        var bytes = LoadData(ClientConfig.GetPersistentPath(ARCHIVE_BAK));
+        if (bytes == null) return null;
+        try
+        {
+            return Compressor.UnCompress(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException or IOException)
+        {
+            Log.Error($"the backup {ARCHIVE_BAK} cannot be read either ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Puts the backup back as the save file, so the next save keeps it as its backup instead of the damaged file.</summary>
+    public bool RestoreBackupArchive()
+    {
+        try
+        {
+            File.Copy(ClientConfig.GetPersistentPath(ARCHIVE_BAK), ArchivePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot put {ARCHIVE_BAK} back as {ARCHIVE_KEY}: {e.Message}");
+            return false;
         }
     }
 

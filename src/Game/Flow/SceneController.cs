@@ -47,13 +47,13 @@ public sealed class SceneController : BaseController
 
     public SceneController() : this(null, null) { }
 
-    /// <summary>With the live place and the archive given (tests); without, the stand-ins of this build.</summary>
+    /// <summary>With the live place and the archive given (tests); without, the place stand-in of this build and the scene model's archive.</summary>
     public SceneController(IPlaceScene? scene, ISceneArchive? archive)
     {
         name = nameof(SceneController);
         model = SceneModel.Instance;
-        this.scene = scene ?? new PlaceSceneSeam();
-        this.archive = archive ?? new ArchiveSeam();
+        this.scene = scene ?? MapleLane.Game.Scene.Scene.Instance;
+        this.archive = archive ?? new SceneArchive(model);
         this.scene.SetController(this);
 
         cameraManager = CameraManager.Instance;

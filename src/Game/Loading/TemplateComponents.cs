@@ -1,4 +1,6 @@
+using System.Text.Json;
 using MapleLane.Engine.Assets;
+using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Screens.MapDecorations;
 
 namespace MapleLane.Game.Loading;
@@ -20,8 +22,21 @@ public static class TemplateComponents
             if (registered) return;
             registered = true;
         }
+        ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
         // Town-map decorations the map's template carries itself (the screen adds the others by name).
         ComponentRegistry.Register(new ComponentType(nameof(MapViewCableCar), [], static (_, _) => new MapViewCableCar()));
         ComponentRegistry.Register(new ComponentType(nameof(MapEditor), [], static (_, _) => new MapEditor()));
+    }
+
+    static ItemComponentTrigger ReadItemComponentTrigger(JsonElement json, TemplateReadContext ctx)
+    {
+        var t = new ItemComponentTrigger();
+        if (json.TryGetProperty("type", out var v))
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse<ItemComponentTrigger.Type>(v.GetString(), out var named)) t.type = named;
+            else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Enum.IsDefined((ItemComponentTrigger.Type)n)) t.type = (ItemComponentTrigger.Type)n;
+            else ctx.Warn($"ItemComponentTrigger type '{v}' is not a part name");
+        }
+        return t;
     }
 }

@@ -1,9 +1,16 @@
 namespace MapleLane.Game.Model;
 
-/// <summary>A child slot of a kind (not set by the table; kept for the record's shape).</summary>
+/// <summary>One stored child link of a saved object: the child's index and how it hangs (an attach type value).</summary>
 public sealed class ChildNodeData
 {
-    public string name = "";
-    public float x;
-    public float y;
+    public uint index;
+    public int attachType;
+
+    public ChildNodeData(uint index, int attachType)
+    {
+        this.index = index;
+        this.attachType = attachType;
+    }
+
+    public override string ToString() => index + "," + attachType;
 }

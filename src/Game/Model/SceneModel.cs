@@ -5,7 +5,8 @@ using MapleLane.Game.Data;
 namespace MapleLane.Game.Model;
 
 /// <summary>
-/// The game's model: the configuration tables (kinds, combination rules, places) and their lookups. Lives for the run.
+/// The game's model: the configuration tables (kinds, combination rules, places) and their lookups, and the save
+/// archive (SceneModel.Archive.cs). Lives for the run.
 /// </summary>
 public sealed partial class SceneModel : Singleton<SceneModel>
 {

@@ -127,7 +127,7 @@ public sealed class SaveManagerTests : IDisposable
         File.WriteAllBytes(ArchivePath, content);
         Assert.Null(Save.LoadArchiveText());
         Assert.Equal(content, File.ReadAllBytes(ArchivePath));
-        Assert.Single(Directory.GetFiles(folder, "archive_1.0.damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(ArchivePath + ".bad"));
         Assert.Single(log.Errors);
     }
 

@@ -34,15 +34,15 @@ sealed class RecordingPlace(List<string> calls) : IPlaceScene
     public void RemoveItemByIndex(uint index) => calls.Add($"RemoveItemByIndex {index}");
 }
 
-/// <summary>The archive as the controller sees it: records the calls, and resets for real through the build's own stand-in.</summary>
+/// <summary>The archive as the controller sees it: records the calls, and resets for real through the scene model.</summary>
 sealed class RecordingArchive(List<string> calls) : ISceneArchive
 {
-    readonly ArchiveSeam real = new();
+    
     public bool isElevatorTransfer { get; set; }
     public bool isEstateCarTransfer { get; set; }
     public bool isCableCarTransfer { get; set; }
     public void LoadArchiveData(bool isFirst) => calls.Add($"LoadArchiveData {isFirst}");
-    public void ResetArchiveData() { calls.Add("ResetArchiveData"); real.ResetArchiveData(); }
+    public void ResetArchiveData() { calls.Add("ResetArchiveData"); new SceneArchive(MapleLane.Game.Model.SceneModel.Instance).ResetArchiveData(); }
 }
 
 /// <summary>

@@ -45,7 +45,7 @@ public class BootScenarioTests
         Assert.Null(clr.loadingView);
         Assert.False(host.Engine.LoadingIndicator.Visible);     // the consent screen replaced the start-up dots
         Assert.Null(client.adsManager);
-        Assert.False(log.Has("the save archive is not read"));
+        Assert.False(log.Has("the save archive was read"));
         Assert.Same(AssetBundleManager.Instance.font, host.Engine.Ui.DefaultFont);
 
         // A parent can read the note: it is drawn as text.
@@ -56,7 +56,7 @@ public class BootScenarioTests
         Assert.True(consent.IsDisposed);
         Assert.True(SaveManager.Instance.IsAcceptPrivacyPolicy);
         Assert.NotNull(client.adsManager);
-        Assert.True(log.Has("the save archive is not read"));
+        Assert.True(log.Has("the save archive was read"));
 
         // The curtain covers the change: opaque, the player sees its sky over the whole screen.
         var curtain = clr.loadingView!;
@@ -80,13 +80,18 @@ public class BootScenarioTests
         var cars = map.ScrollArea!.Find("Cars")!.Get<MapleLane.Game.Screens.MapDecorations.MapViewCarManager>()!;
         Assert.InRange(cars.TopCars.Count, 1, 3);
 
-        // The hospital opens its place behind the curtain; this build's place stand-in fails it and the flow comes back.
+        // The hospital opens its place behind the curtain, and the overlay's back button returns to the map where it was.
+        var scroll = map.ScrollRect.HorizontalNormalizedPosition;
         Tap(host, map.ScrollArea!.Find("BtnSceneC/Image")!);
         Assert.Equal(MapleLane.Game.Flow.SceneType.SCENE_1, clr.sceneType);
-        Assert.True(host.RunUntil(() => log.Has("place 1: the live place is not part of this build"), Limit));
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
         Assert.True(map.IsDisposed);
-        Assert.NotSame(map, clr.mapView);
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.Null(clr.mapView);
+        Tap(host, clr.gameView!.Instance!.Find("BtnBack")!);
+        Assert.Equal(MapleLane.Game.Flow.SceneType.MAP_VIEW, clr.sceneType);
+        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        Assert.Equal(scroll, ((MapView)clr.mapView!).ScrollRect!.HorizontalNormalizedPosition, 3);
+        // The screens report no hole and no failing task (the character model comes with a later content pack).
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Error: screen", StringComparison.Ordinal) || l.StartsWith("Error: task", StringComparison.Ordinal));
     }
 }

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MapleLane.Engine;
+
+namespace MapleLane.Game.Objects.Framework;
+
+/// <summary>
+/// Encodings of a saved object record. Writers produce one exact form; readers accept a JSON number in any spelling
+/// (integer, fraction, exponent) or a numeric string for every numeric key. All text uses the invariant culture.
+/// </summary>
+public static class RecordValues
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Fixed point with exactly five decimals.</summary>
+    public static string Text5(float v) => v.ToString("F5", Inv);
+
+    /// <summary>Fixed point with exactly two decimals.</summary>
+    public static string Text2(float v) => v.ToString("F2", Inv);
+
+    /// <summary>An index is written as an exact unsigned integer.</summary>
+    public static JsonNode Index(uint v) => JsonValue.Create(v);
+
+    public static JsonNode Int(int v) => JsonValue.Create(v);
+
+    public static JsonNode Number(float v) => JsonValue.Create(v);
+
+    public static JsonNode String(string v) => JsonValue.Create(v);
+
+    /// <summary>The key's numeric value; false when absent or not a number.</summary>
+    public static bool TryNumber(JsonObject obj, string key, out double value)
+    {
+        value = 0;
+        if (!obj.TryGetPropertyValue(key, out var node) || node == null) return false;
+        switch (node.GetValueKind())
+        {
+            case JsonValueKind.Number:
+                return TryParse(node.ToJsonString(), out value);
+            case JsonValueKind.String:
+                return TryParse(node.GetValue<string>(), out value);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Parses a decimal number in the invariant culture (fraction and exponent allowed); finite values only.</summary>
+    public static bool TryParse(string? text, out double value)
+    {
+        if (double.TryParse(text, NumberStyles.Float, Inv, out value) && double.IsFinite(value)) return true;
+        value = 0;
+        return false;
+    }
+
+    public static float Float(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? (float)v : 0f;
+
+    public static int Int(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? ToInt(v) : 0;
+
+    public static uint Index(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? ToIndex(v) : 0u;
+
+    /// <summary>A whole number from any numeric value: truncated toward zero, clamped to the 32-bit range.</summary>
+    public static int ToInt(double v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)v;
+
+    /// <summary>An index from any numeric value; a negative value goes through a signed conversion, as older saves did.</summary>
+    public static uint ToIndex(double v)
+    {
+        if (v < 0) return unchecked((uint)ToInt(v));
+        return v >= uint.MaxValue ? uint.MaxValue : (uint)v;
+    }
+
+    /// <summary>A flag: JSON true, a non-zero number or the text "true".</summary>
+    public static bool Flag(JsonObject obj, string key)
+    {
+        if (!obj.TryGetPropertyValue(key, out var node) || node == null) return false;
+        return node.GetValueKind() switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.Number or JsonValueKind.String when TryNumber(obj, key, out var v) => v != 0,
+            JsonValueKind.String => string.Equals(node.GetValue<string>(), "true", StringComparison.OrdinalIgnoreCase),
+            _ => false,
+        };
+    }
+
+    /// <summary>A string value; null when absent or not a string.</summary>
+    public static string? Str(JsonObject obj, string key) =>
+        obj.TryGetPropertyValue(key, out var node) && node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+
+    /// <summary>A colour from three integer keys, each taken modulo 256 (negative values wrap too), alpha 255.</summary>
+    public static Rgba32 Color(JsonObject obj, string r, string g, string b) =>
+        new(Channel(Int(obj, r)), Channel(Int(obj, g)), Channel(Int(obj, b)), 255);
+
+    public static byte Channel(int v) => (byte)(((v % 256) + 256) % 256);
+}

@@ -1,0 +1,123 @@
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Platform;
+using MapleLane.Game.App;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Flow;
+using MapleLane.Game.Model;
+using MapleLane.Game.Tests.Fixtures;
+using PlaceScene = MapleLane.Game.Scene.Scene;
+
+namespace MapleLane.Game.Tests.Scenarios;
+
+/// <summary>Every place of the built content pack, entered through the flow controller on the headless host.</summary>
+public class PlaceScenarioTests
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_place_loads_from_its_template_with_its_objects_drawn_in_order_and_comes_back_from_the_archive(int mapId)
+    {
+        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        var clr = client.sceneClr!;
+        var scene = PlaceScene.Instance;
+        Assert.Same(scene, clr.scene);
+        Assert.Equal(0, scene.GetMapId());
+
+        clr.ChangeScene((SceneType)mapId);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        Assert.Equal(mapId, scene.GetMapId());
+        Assert.True(scene.GetMapBorder() > 20f);
+        var first = scene.items.Count;
+        Assert.True(first >= 10, $"place {mapId} has {first} objects");
+        Assert.All(scene.items, i => Assert.Equal(mapId, i.archiveData!.mapId));
+        // Layout entries were all read: nothing of the template's layout stays besides the live objects.
+        host.Frames(2);
+        Assert.All(scene.map!.sceneLayerItem!.Children, c => Assert.NotNull(c.Get<MapleLane.Game.Objects.Framework.BaseItem>()));
+        // Things laid on furniture hang on it, and are drawn in front of it.
+        var hung = scene.items.Where(i => i.parentItem != null).ToList();
+        if (mapId != 6) Assert.NotEmpty(hung);
+        Assert.All(hung, c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal)
+            && !l.Contains("prefabs/ui/", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal));
+
+        // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.
+        var indices = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
+        clr.ChangeScene(SceneType.MAP_VIEW);
+        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
+        Assert.True(SceneModel.Instance.mapsData.ContainsKey(mapId));
+        clr.ChangeScene((SceneType)mapId);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        Assert.Equal(indices, scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray());
+        Assert.Equal(hung.Count, scene.items.Count(i => i.parentItem != null));
+    }
+
+    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene) Boot(out LogLines log)
+    {
+        var host = LogLines.Host(out log, GamePaths.DefaultAssetFolder());
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        return (host, client.sceneClr!, PlaceScene.Instance);
+    }
+
+    [Fact]
+    public void Leaving_a_place_before_it_started_keeps_its_stored_objects_and_the_drawer()
+    {
+        var (host, clr, scene) = Boot(out var log);
+        using var hostScope = host;
+        clr.ChangeScene(SceneType.SCENE_2);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        clr.ChangeScene(SceneType.MAP_VIEW);
+        Assert.True(host.RunUntil(() => scene.map == null, Limit));
+        var model = SceneModel.Instance;
+        var stored = model.mapsData[2].ToArray();
+        Assert.NotEmpty(stored);
+
+        // Back to the place; it is torn down while its models are still loading.
+        clr.ChangeScene(SceneType.SCENE_2);
+        Assert.True(host.RunUntil(() => scene.storageBox?.itemTrans != null && scene.modelLoaderDic.Count > 0, Limit));
+        Assert.False(scene.isGameStart);
+        scene.ClearScene();
+        Assert.Equal(stored, model.mapsData[2]);
+
+        // The next visit builds it from those records.
+        clr.ChangeScene(SceneType.SCENE_2);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        Assert.Equal(stored.Length, scene.items.Count);
+    }
+
+    [Fact]
+    public void A_stored_but_empty_list_reads_the_layout_again_as_a_visited_place()
+    {
+        var (host, clr, scene) = Boot(out _);
+        using var hostScope = host;
+        SceneModel.Instance.mapsData[4] = new List<ItemArchiveData>();
+        clr.ChangeScene(SceneType.SCENE_4);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        Assert.False(SceneModel.Instance.isEmptyScene);
+        Assert.NotEmpty(scene.items);
+        Assert.Contains(scene.items, i => i.archiveData!.layer == GameConst.LAYER_DIST);
+    }
+
+    [Fact]
+    public void A_place_whose_map_does_not_load_is_given_up_for_the_town_map_with_the_archive_untouched()
+    {
+        var (host, clr, scene) = Boot(out var log);
+        using var hostScope = host;
+        var model = SceneModel.Instance;
+        model.mapConfig[0] = new MapData(7, 0, 0, 10);
+        clr.ChangeScene(SceneType.SCENE_1);
+        Assert.True(host.RunUntil(() => log.Has("place 7 is given up"), Limit), string.Join("\n", log.All));
+        Assert.True(host.RunUntil(() => clr.sceneType == SceneType.MAP_VIEW && scene.map == null, Limit));
+        Assert.False(scene.isGameStart);
+        Assert.Empty(model.mapsData);
+        Assert.Equal(0, scene.GetMapId());
+    }
+}
