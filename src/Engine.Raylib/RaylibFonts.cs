@@ -94,8 +94,7 @@ sealed unsafe class RaylibFonts(Logger log) : ITextMetrics, IDisposable
         }
         var codepoints = new int[face.Wanted.Count];
         face.Wanted.CopyTo(codepoints);
-        var kind = face.Source.Data.Length > 4 && face.Source.Data[0] == 'O' && face.Source.Data[1] == 'T' ? ".otf" : ".ttf";
-        var font = RL.LoadFontFromMemory(kind, face.Source.Data, BakeSize, codepoints, codepoints.Length);
+        var font = BakeFont(face.Source.Data, codepoints);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             face.Failed = true;
@@ -105,6 +104,67 @@ sealed unsafe class RaylibFonts(Logger log) : ITextMetrics, IDisposable
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         face.Font = font;
         face.Loaded = true;
+    }
+
+    const int Padding = 4;
+
+    /// <summary>
+    /// Renders the glyphs with raylib and packs them into an atlas of our own: raylib's own packing can run out of room
+    /// for the last glyphs of a set and leaves them with rectangles outside the atlas (drawn as big smears of it).
+    /// </summary>
+    static Font BakeFont(byte[] data, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(d, data.Length, BakeSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        var n = codepoints.Length;
+
+        // Shelf packing in a power-of-two square just wide enough for the glyphs' area, doubled until they fit.
+        var area = 0L;
+        for (var i = 0; i < n; i++) area += (long)(glyphs[i].Image.Width + 2 * Padding) * (BakeSize + 2 * Padding);
+        var size = 64;
+        while ((long)size * size < area) size *= 2;
+        var recs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
+        while (!Pack(glyphs, n, size, recs)) size *= 2;
+
+        var atlas = RL.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var dst = (byte*)atlas.Data;
+        for (var i = 0; i < n; i++)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)img.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            for (var y = 0; y < img.Height; y++)
+                for (var x = 0; x < img.Width; x++)
+                    dst[((y0 + y) * size + x0 + x) * 4 + 3] = src[y * img.Width + x];
+        }
+        var texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        return new Font { BaseSize = BakeSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    static bool Pack(GlyphInfo* glyphs, int n, int size, Rectangle* recs)
+    {
+        int x = Padding, y = Padding, row = 0;
+        for (var i = 0; i < n; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (w + 2 * Padding > size || h + 2 * Padding > size) return false;
+            if (x + w + Padding > size)
+            {
+                x = Padding;
+                y += row + 2 * Padding;
+                row = 0;
+            }
+            if (y + h + Padding > size) return false;
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            row = Math.Max(row, h);
+        }
+        return true;
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Screens.MapDecorations;
 
 namespace MapleLane.Game.Loading;
 
@@ -22,6 +23,9 @@ public static class TemplateComponents
             registered = true;
         }
         ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
+        // Town-map decorations the map's template carries itself (the screen adds the others by name).
+        ComponentRegistry.Register(new ComponentType(nameof(MapViewCableCar), [], static (_, _) => new MapViewCableCar()));
+        ComponentRegistry.Register(new ComponentType(nameof(MapEditor), [], static (_, _) => new MapEditor()));
     }
 
     static ItemComponentTrigger ReadItemComponentTrigger(JsonElement json, TemplateReadContext ctx)

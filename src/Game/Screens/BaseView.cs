@@ -182,6 +182,29 @@ public class BaseView : EventObject, IUIView
     }
 
     /// <summary>
+    /// A child the screen relies on, looked up while it is being built: a template without it is reported once, as an
+    /// error naming the path, and the screen goes on without that part instead of failing in a later frame.
+    /// </summary>
+    protected SceneNode? Need(string path)
+    {
+        var node = GetChild(path);
+        if (node == null && prefab != null)
+            EngineContext.Current.Logger.Error($"screen {viewName}: its template {prefabPath} has no child \"{path}\"; that part of the screen does nothing");
+        return node;
+    }
+
+    /// <summary>A component the screen relies on, on a child it needs (reported like <see cref="Need"/> when missing).</summary>
+    protected T? Need<T>(string path) where T : Component
+    {
+        var node = Need(path);
+        if (node == null) return null;
+        var c = node.Get<T>();
+        if (c == null)
+            EngineContext.Current.Logger.Error($"screen {viewName}: \"{path}\" of its template {prefabPath} has no {typeof(T).Name}; that part of the screen does nothing");
+        return c;
+    }
+
+    /// <summary>
     /// Runs a task of this screen on the entry object; it ends at its first step after the screen's instance is gone
     /// (destroyed, or replaced by another).
     /// </summary>

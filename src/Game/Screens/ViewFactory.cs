@@ -19,6 +19,13 @@ public static class ViewFactory
     public static BaseView Make(string viewName, SceneController clr) => viewName switch
     {
         LOADING_VIEW => new LoadingView(clr),
+        PRIVACY_POLICY_VIEW => new PrivacyPolicyView(clr),
+        MAIN_VIEW => new MainView(clr),
+        MESSAGE_VIEW => new MessageView(clr),
+        GAME_VIEW => new GameView(clr),
+        MAP_VIEW => new MapView(clr),
+        SPLASH_VIEW => new SplashView(clr),
+        MAIN_TEST_VIEW => new MainTestView(clr),
         _ => new TemplateView(viewName),
     };
 }

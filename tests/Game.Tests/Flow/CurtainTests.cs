@@ -3,7 +3,7 @@ using MapleLane.Game.Flow;
 
 namespace MapleLane.Game.Tests.Flow;
 
-/// <summary>The loading curtain's timings as the flow drives it. The pack ships no title screen or town map yet, so those targets fail and close the curtain.</summary>
+/// <summary>The loading curtain's timings as the flow drives it.</summary>
 public class CurtainTests
 {
     const float Frame = 1f / 60f;
@@ -22,7 +22,8 @@ public class CurtainTests
         Assert.InRange(toOpaque, 1f - 2 * Frame, 1f + 2 * Frame);
         Assert.Equal(1f, curtain.CanvasAlpha);
 
-        // The title screen has no template in this pack: its failure is the report that lifts the curtain.
+        // The title screen's arrival is the report that lifts the curtain.
+        rig.Until(() => clr.mainView is { IsInitComplete: true });
         var toGone = rig.Until(() => clr.loadingView == null);
         Assert.InRange(toGone, 0.8f - 3 * Frame, 0.8f + 3 * Frame);
         Assert.True(curtain.IsDisposed);
@@ -97,6 +98,9 @@ public class CurtainTests
         rig.Until(() => clr.loadingView == null);
         rig.Host.Frames(2);
         Assert.Null(World.Find("Canvas/UILayer/LoadingView"));
-        Assert.Equal(0, rig.Host.Engine.Tasks.Count);      // nothing else runs in this rig once the curtain's loop ended
+        Assert.Equal(1, rig.Host.Engine.Tasks.Count);      // only the title screen's loop runs once the curtain's loop ended
+        clr.OCMainView(false);
+        rig.Host.Frames(2);
+        Assert.Equal(0, rig.Host.Engine.Tasks.Count);
     }
 }
