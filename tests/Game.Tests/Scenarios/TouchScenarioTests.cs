@@ -1,0 +1,182 @@
+using MapleLane.Engine;
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Physics;
+using MapleLane.Engine.Platform;
+using MapleLane.Game.App;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Flow;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Services;
+using MapleLane.Game.Tests.Fixtures;
+using PlaceScene = MapleLane.Game.Scene.Scene;
+
+namespace MapleLane.Game.Tests.Scenarios;
+
+/// <summary>Touches through the headless host's pointers into a running place of the built content pack.</summary>
+public class TouchScenarioTests
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene, LogLines Log) Enter(int mapId)
+    {
+        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        var clr = client.sceneClr!;
+        var scene = PlaceScene.Instance;
+        clr.ChangeScene((SceneType)mapId);
+        Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
+        host.Frames(2);
+        return (host, clr, scene, log);
+    }
+
+    static Vec2 ToScreen(Vec2 world)
+    {
+        var info = EngineContext.Current.Services.SystemInfo;
+        return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
+    }
+
+    /// <summary>A screen point in the middle band with no object and no user interface under it.</summary>
+    static Vec2 EmptyPoint(PlaceScene scene, float fromX)
+    {
+        var info = EngineContext.Current.Services.SystemInfo;
+        for (var y = info.ScreenHeight * 0.9f; y > info.ScreenHeight * 0.1f; y -= 10)
+            for (var x = fromX; x < info.ScreenWidth * 0.7f; x += 10)
+            {
+                var p = new Vec2(x, y);
+                if (Physics.PointAll(scene.ScreenToWorld(p), 1 << LayerConst.ITEM).Count == 0
+                    && Physics.PointAll(scene.ScreenToWorld(p), 1 << LayerConst.STORAGE_BOX).Count == 0
+                    && !UIManager.Instance.IsPointerOverUI(new Vec3(p, 0))) return p;
+            }
+        throw new InvalidOperationException("no empty point on screen");
+    }
+
+    [Fact]
+    public void A_second_finger_on_empty_ground_does_not_take_the_camera()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(40f);
+        var info = EngineContext.Current.Services.SystemInfo;
+        var a = EmptyPoint(scene, info.ScreenWidth * 0.3f);
+        var b = EmptyPoint(scene, a.X + 40);
+        host.Touch(0, a);
+        host.Frame();
+        Assert.Equal(0, scene.clrCameraTouchId);
+        Assert.True(scene.touchEvtDatas[0].canClrCameraMove);
+
+        host.Touch(1, b);
+        host.Frame();
+        Assert.Equal(0, scene.clrCameraTouchId);
+        Assert.False(scene.touchEvtDatas[1].canClrCameraMove);
+        var x = CameraManager.Instance.GetPosition().X;
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Touch(1, b + new Vec2(20 * i, 0));
+            host.Frame();
+        }
+        Assert.Equal(x, CameraManager.Instance.GetPosition().X, 3);
+
+        // Once the first finger lifts, a new touch of the second one may take it.
+        host.Release(0, a);
+        host.Release(1, b);
+        host.Frame();
+        Assert.Equal(-1, scene.clrCameraTouchId);
+        host.Touch(1, b);
+        host.Frame();
+        Assert.Equal(1, scene.clrCameraTouchId);
+    }
+
+    [Theory]
+    [InlineData(60f, true)]
+    [InlineData(1f, false)]
+    public void A_camera_swipe_glides_on_only_when_released_faster_than_15(float pixelsPerFrame, bool glides)
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        var cam = CameraManager.Instance;
+        cam.SetPositionX(40f);
+        var info = EngineContext.Current.Services.SystemInfo;
+        var start = EmptyPoint(scene, info.ScreenWidth * 0.3f);
+        host.Touch(0, start);
+        host.Frame();
+        var at = start;
+        for (var i = 0; i < 6; i++)
+        {
+            at += new Vec2(pixelsPerFrame, 0);
+            host.Touch(0, at);
+            host.Frame();
+        }
+        host.Release(0, at);
+        host.Frame();
+        var released = cam.GetPosition().X;
+        Assert.Equal(glides ? PlaceScene.CameraMoveType.Interia : PlaceScene.CameraMoveType.Follow,
+            scene.cameraMoveType == PlaceScene.CameraMoveType.Static ? PlaceScene.CameraMoveType.Follow : scene.cameraMoveType);
+        var target = scene.targetCameraX;
+        host.Frames(180);
+        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        var end = cam.GetPosition().X;
+        // A finger moving right pulls the camera left.
+        if (glides) Assert.True(end < target - 1f, $"glide ended at {end}, finger target {target}, released at {released}");
+        else Assert.Equal(target, end, 3);
+    }
+
+    [Fact]
+    public void A_long_frame_does_not_reverse_the_camera_glide()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        var cam = CameraManager.Instance;
+        cam.SetPositionX(40f);
+        scene.cameraMoveV = 60f;
+        scene.cameraMoveType = PlaceScene.CameraMoveType.Interia;
+        host.FrameTime = 0.9f;
+        host.Frame();
+        Assert.True(cam.GetPosition().X >= 40f);
+        host.FrameTime = 1f / 60f;
+    }
+
+    [Fact]
+    public void A_cup_dragged_by_touch_onto_a_table_stays_there_after_leaving_and_coming_back()
+    {
+        var (host, clr, scene, log) = Enter(1);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(21f);
+        host.Frame();
+        var table = scene.items.First(i => i.itemData.id == "table_wood" && MathF.Abs(i.GetPosition().X - 21.0455f) < 0.1f);
+        var cup = scene.items.First(i => i.itemData.id == "cup_coral" && i.parentItem?.itemData.id == "bookshelf_mint"
+            && MathF.Abs(i.GetPosition().X - 16.17f) < 0.5f);
+        var cupBox = cup.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox();
+        var from = ToScreen(cupBox.Center);
+        var area = table.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
+        var to = ToScreen(new Vec2(area.X + 0.3f, area.Y - 0.2f));
+
+        host.Touch(0, from);
+        host.Frame();
+        Assert.Same(cup, scene.touchEvtDatas[0].selectItem);
+        Assert.NotEqual(0, scene.clrCameraTouchId);
+        for (var i = 1; i <= 30; i++)
+        {
+            host.Touch(0, Vec2.Lerp(from, to, i / 30f));
+            host.Frame();
+        }
+        host.Frames(20);
+        host.Release(0, to);
+        host.Frames(150);
+        Assert.Null(scene.touchEvtDatas[0].selectItem);
+        Assert.Same(table, cup.parentItem);
+        var index = cup.archiveData!.index;
+        var tableIndex = table.archiveData!.index;
+        var pos = cup.GetPosition();
+
+        clr.ChangeScene(SceneType.MAP_VIEW);
+        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
+        clr.ChangeScene(SceneType.SCENE_1);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        host.Frames(2);
+        var back = scene.GetItem(index)!;
+        Assert.Equal(tableIndex, back.parentItem!.archiveData!.index);
+        Assert.Equal(pos.X, back.GetPosition().X, 2);
+        Assert.Equal(pos.Y, back.GetPosition().Y, 2);
+    }
+}
