@@ -179,4 +179,99 @@ public class TouchScenarioTests
         Assert.Equal(pos.X, back.GetPosition().X, 2);
         Assert.Equal(pos.Y, back.GetPosition().Y, 2);
     }
+
+    /// <summary>Presses on <paramref name="item"/>'s model, carries it to <paramref name="world"/> over 30 frames, holds and lets go.</summary>
+    static void Carry(HeadlessHost host, PlaceScene scene, BaseItem item, Vec2 world)
+    {
+        var from = ToScreen(item.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
+        var to = ToScreen(world);
+        host.Touch(0, from);
+        host.Frame();
+        Assert.Same(item, scene.touchEvtDatas[0].selectItem);
+        for (var i = 1; i <= 30; i++)
+        {
+            host.Touch(0, Vec2.Lerp(from, to, i / 30f));
+            host.Frame();
+        }
+        host.Frames(20);
+        host.Release(0, to);
+        host.Frames(150);
+    }
+
+    [Fact]
+    public void A_cup_put_on_the_bed_rests_on_it()
+    {
+        var (host, _, scene, _) = Enter(2);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(22f);
+        host.Frame();
+        var bed = scene.items.Single(i => i.itemData.id == "bed_lilac");
+        var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal) && i.parentItem != null)
+            .OrderBy(i => MathF.Abs(i.GetPosition().X - 22f)).First();
+        var area = bed.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
+        Carry(host, scene, cup, new Vec2(area.X, area.Y - 0.1f));
+        Assert.Same(bed, cup.parentItem);
+        var top = bed.platforms[0].Find("Surface")!.Get<BoxCollider>()!.RefreshWorldBox();
+        Assert.Equal(top.Center.Y + 0.05f, cup.GetPosition().Y, 2);
+    }
+
+    [Fact]
+    public void An_apple_dropped_on_a_banana_makes_a_fruit_bowl_under_the_banana_index()
+    {
+        var (host, _, scene, log) = Enter(1);
+        using var scope = host;
+        static bool Loose(BaseItem i) => i.parentItem == null && i.childItems.Count == 0;
+        var (apple, banana) = scene.items.Where(i => i.itemData.id == "apple_red" && Loose(i))
+            .SelectMany(a => scene.items.Where(b => b.itemData.id == "banana_yellow" && Loose(b)).Select(b => (a, b)))
+            .OrderBy(p => MathF.Abs(p.a.GetPosition().X - p.b.GetPosition().X)).First();
+        CameraManager.Instance.SetPositionX(banana.GetPosition().X);
+        host.Frame();
+        var index = banana.archiveData!.index;
+        var appleIndex = apple.archiveData!.index;
+        Carry(host, scene, apple, banana.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
+        var bowl = scene.GetItem(index);
+        Assert.NotNull(bowl);
+        Assert.Equal("fruit_bowl", bowl!.itemData.id);
+        Assert.Null(scene.GetItem(appleIndex));
+        Assert.DoesNotContain(log.All, l => l.Contains("未预加载", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_beach_ball_let_go_over_the_pond_rests_in_it_below_the_water_line()
+    {
+        var (host, _, scene, _) = Enter(4);
+        using var scope = host;
+        var pond = scene.items.Single(i => i.itemData.id == "pond_park");
+        var ball = scene.items.Where(i => i.itemData.id == "ball_beach").OrderBy(i => MathF.Abs(i.GetPosition().X - pond.GetPosition().X)).First();
+        CameraManager.Instance.SetPositionX(pond.GetPosition().X);
+        host.Frame();
+        var area = pond.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
+        Carry(host, scene, ball, new Vec2(area.X + 0.5f, area.Y + 0.2f));
+        Assert.Same(pond, ball.parentItem);
+        // The ball sits at its float height: its saved point is the water line, its body below it.
+        var surface = pond.platforms[0].Find("Surface")!.Get<BoxCollider>()!.RefreshWorldBox();
+        Assert.Equal(surface.Center.Y + 0.05f, ball.waterHeight, 2);
+        Assert.Equal(ball.waterHeight, ball.archiveData!.y, 2);
+        Assert.True(ball.GetPosition().Y < ball.waterHeight);
+    }
+
+    [Fact]
+    public void A_table_with_things_on_it_can_be_carried_and_lands_on_the_ground_with_them()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(21f);
+        host.Frame();
+        var table = scene.items.First(i => i.itemData.id == "table_wood" && MathF.Abs(i.GetPosition().X - 21.0455f) < 0.1f);
+        var children = table.childItems.Count;
+        Assert.True(children > 0);
+        var start = table.GetPosition();
+        var box = table.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox();
+        // Press the table's leg, below what stands on it.
+        Carry(host, scene, table, new Vec2(box.Center.X + 2.5f, box.Center.Y + 1f));
+        Assert.Null(table.parentItem);
+        Assert.Equal(children, table.childItems.Count);
+        Assert.Equal(start.Y, table.GetPosition().Y, 2);
+        Assert.True(table.GetPosition().X > start.X + 1.5f);
+    }
 }
