@@ -274,4 +274,54 @@ public class TouchScenarioTests
         Assert.Equal(start.Y, table.GetPosition().Y, 2);
         Assert.True(table.GetPosition().X > start.X + 1.5f);
     }
+
+    [Fact]
+    public void Twelve_fingers_at_once_are_not_dispatched()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(40f);
+        var info = EngineContext.Current.Services.SystemInfo;
+        var p = EmptyPoint(scene, info.ScreenWidth * 0.3f);
+        for (var f = 0; f < PlaceScene.MAX_TOUCH_COUNT; f++) host.Touch(f, p);
+        host.Frame();
+        Assert.Equal(-1, scene.clrCameraTouchId);
+        host.Release(11, p);
+        host.Frame();
+        for (var f = 0; f < 11; f++) host.Touch(f, p + new Vec2(1, 0));
+        host.Frame();
+        // Eleven moving fingers are dispatched again, but none of them was seen going down.
+        Assert.Equal(-1, scene.clrCameraTouchId);
+    }
+
+    [Fact]
+    public void A_cup_held_near_the_left_edge_scrolls_the_camera_left_until_it_is_let_go()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        var cam = CameraManager.Instance;
+        cam.SetPositionX(21f);
+        host.Frame();
+        var cup = scene.items.First(i => i.itemData.id == "cup_coral" && i.parentItem?.itemData.id == "table_wood"
+            && MathF.Abs(i.GetPosition().X - 21f) < 1.5f);
+        var from = ToScreen(cup.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
+        var info = EngineContext.Current.Services.SystemInfo;
+        var edge = new Vec2(info.ScreenWidth * 0.1f, from.Y);
+        host.Touch(0, from);
+        host.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Touch(0, Vec2.Lerp(from, edge, i / 10f));
+            host.Frame();
+        }
+        Assert.Equal(PlaceScene.CameraMoveType.Uniform, scene.cameraMoveType);
+        Assert.Equal((edge.X - scene.cameraMoveMinArea) / 25f, scene.cameraMoveV, 3);
+        var x = cam.GetPosition().X;
+        host.Frames(30);
+        Assert.True(cam.GetPosition().X < x - 0.5f);
+        host.Release(0, edge);
+        host.Frame();
+        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        Assert.Equal(-1, scene.clrCameraTouchId);
+    }
 }
