@@ -1,6 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
+using MapleLane.Engine.UI;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
@@ -323,5 +324,49 @@ public class TouchScenarioTests
         host.Frame();
         Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
         Assert.Equal(-1, scene.clrCameraTouchId);
+    }
+
+    [Fact]
+    public void A_touch_that_began_over_the_interface_never_reaches_the_place()
+    {
+        var (host, _, scene, _) = Enter(1);
+        using var scope = host;
+        CameraManager.Instance.SetPositionX(21f);
+        host.Frame();
+        var cup = scene.items.First(i => i.itemData.id == "cup_coral" && i.parentItem?.itemData.id == "table_wood"
+            && MathF.Abs(i.GetPosition().X - 21f) < 1.5f);
+        var at = ToScreen(cup.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
+        var panel = new SceneNode("panel");
+        panel.SetParent(UIManager.Instance.uiLayer, keepWorld: false);
+        panel.Add<RectNode>().SetFixed(new Vec2(0.5f, 0.5f), new Vec2(6000, 6000), Vec2.Zero);
+        panel.Add<UiImage>();
+        var x = CameraManager.Instance.GetPosition().X;
+        var table = cup.parentItem;
+        host.Frame();
+        Assert.True(UIManager.Instance.IsPointerOverUI(new Vec3(at, 0)));
+
+        host.Touch(0, at);
+        host.Frame();
+        Assert.True(scene.touchEvtDatas[0].isClickUI);
+        Assert.Null(scene.touchEvtDatas[0].selectItem);
+        // Moving on after the panel is gone still belongs to the interface.
+        World.DestroyImmediate(panel);
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Touch(0, at + new Vec2(30 * i, 0));
+            host.Frame();
+        }
+        host.Release(0, at + new Vec2(300, 0));
+        host.Frames(10);
+        Assert.Equal(-1, scene.clrCameraTouchId);
+        Assert.Equal(x, CameraManager.Instance.GetPosition().X, 3);
+        Assert.Same(table, cup.parentItem);
+        Assert.False(cup.isDrag);
+
+        host.Touch(0, at);
+        host.Frame();
+        Assert.Same(cup, scene.touchEvtDatas[0].selectItem);
+        host.Release(0, at);
+        host.Frame();
     }
 }
