@@ -29,6 +29,11 @@ public sealed class CommandLine
 
         Commands:
           imagecheck FILE     exit 0 when the PNG picture FILE is not blank
+          tables dump FILE    print a built table (or the configuration bundle) as JSON
+          archive dump [FILE] print the save archive (default: the player's) as indented JSON;
+                              the places, drawer entries and transport lists it holds go to standard error
+          archive check [FILE]
+                              read the save archive as the game would and name the records it would drop
         """;
 
     public string? Command { get; private set; }

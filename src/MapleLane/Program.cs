@@ -35,6 +35,7 @@ public static class Program
             null => RunGame(line, systemLanguage),
             "imagecheck" => ImageCheckCommand.Run(line.CommandArguments),
             "tables" => TablesCommand(line.CommandArguments),
+            "archive" => Game.Data.ArchiveTool.Run(line.CommandArguments, Console.Out),
             _ => UnknownCommand(line.Command),
         };
     }
