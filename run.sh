@@ -9,6 +9,10 @@ ensure_debian_packages
 dotnet build src/MapleLane/MapleLane.csproj -c Release -nologo -v quiet
 game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
 
+# Commands (archive, tables, ...) open no window.
+if [[ $# -gt 0 && "$1" != -* ]]; then
+  exec "${game[@]}" "$@"
+fi
 if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
   echo "No display found: the game runs on a virtual screen (add --screenshot FILE.png to see its last frame)." >&2
   exec xvfb-run -a -s "-screen 0 1600x900x24" "${game[@]}" "$@"

@@ -1,3 +1,4 @@
+using MapleLane.Game.Data;
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
@@ -21,6 +22,8 @@ public class TouchScenarioTests
     static (HeadlessHost Host, SceneController Clr, PlaceScene Scene, LogLines Log) Enter(int mapId)
     {
         var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        // A player reaches a place only after the note for grown-ups was accepted.
+        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         var clr = client.sceneClr!;
