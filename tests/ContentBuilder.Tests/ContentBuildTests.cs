@@ -120,6 +120,26 @@ public class ContentBuildTests
         Assert.Equal(["star,front,1", "Cdot,back,2"], kids[1].GetProperty("children").EnumerateArray().Select(k => k.GetProperty("name").GetString()));
     }
 
+    [Fact]
+    public void Layout_files_add_their_entries_to_the_item_node_in_file_order()
+    {
+        var pack = new PackFixture();
+        pack.Write("maps/map1.yaml", "children:\n  - name: SceneLayer\n    children:\n      - name: Item\n        layout:\n          - [dot, 1, 1.2]\n  - name: DistLayer\n    children:\n      - name: Item\n");
+        pack.Write("layouts/map1/b_toys.yaml", "- [star, 3, 1.2]\n");
+        pack.Write("layouts/map1/a_food.yaml", "- { id: dot, at: [2, 1.2], map: 0 }\n");
+        pack.Build();
+        var zip = ZipFile.OpenRead(Path.Combine(pack.Out(), "prefabs/map/map1"));
+        using var json = JsonDocument.Parse(zip.GetEntry("map1.prefab")!.Open());
+        var layers = json.RootElement.GetProperty("children").EnumerateArray().ToArray();
+        var item = layers[0].GetProperty("children")[0];
+        Assert.Equal(["dot", "dot,0,2,1.2", "star"], item.GetProperty("children").EnumerateArray().Select(k => k.GetProperty("name").GetString()));
+        Assert.False(layers[1].GetProperty("children")[0].TryGetProperty("children", out _));
+
+        pack.Write("layouts/map1/c_bad.yaml", "- [moon, 1, 2]\n");
+        var e = Assert.Throws<BuildException>(() => pack.Build());
+        Assert.Equal("content/layouts/map1/c_bad.yaml", e.File);
+    }
+
     [Theory]
     [MemberData(nameof(BadSources))]
     public void Bad_sources_stop_the_build_with_file_and_line(string file, string text, string expected)

@@ -79,7 +79,9 @@ public sealed class ContentBuild
                 var src = new YamlSource(file, display);
                 var bundle = new BundleOutput(path);
                 var needs = new Needs(this, bundle);
-                var json = TemplateCompiler.Compile(src, stem, needs);
+                // Layout fragments: content/layouts/<template>/*.yaml add entries to the template's "Item" node.
+                var fragments = sources.Files(Path.Combine("layouts", stem), "*.yaml").Select(f => new YamlSource(f, sources.Display(f))).ToList();
+                var json = TemplateCompiler.Compile(src, stem, needs, fragments);
                 var asset = stem.ToLowerInvariant() + Bundle.TemplateExtension;
                 bundles.Add((bundle,
                     () => Hash(toolSignature, path, json, SpriteInputs(needs.OwnSprites)),
@@ -112,6 +114,9 @@ public sealed class ContentBuild
             items.AddRange(TableCompiler.ReadItems(new YamlSource(file, sources.Display(file))));
         var composeFile = Path.Combine(sources.Root, "tables", "compose.yaml");
         var rules = File.Exists(composeFile) ? TableCompiler.ReadCompose(new YamlSource(composeFile, sources.Display(composeFile))) : new List<ComposeRow>();
+        // Further rules, one file per family: content/tables/compose/*.yaml.
+        foreach (var file in sources.Files(Path.Combine("tables", "compose"), "*.yaml"))
+            rules.AddRange(TableCompiler.ReadCompose(new YamlSource(file, sources.Display(file))));
         if (items.Count == 0) throw new BuildException("content/tables/items", 0, "the item table has no kinds");
         TableCompiler.Check(items, rules, models, effects, ReadSoundNames());
         var kindIds = new HashSet<string>(items.Select(r => r.Data.id), StringComparer.Ordinal);
@@ -292,10 +297,11 @@ public sealed class ContentBuild
     HashSet<string> ReadSoundNames()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var f in new[] { "sounds.yaml", "music.yaml" })
+        // Every recipe file of content/audio (the synthesiser reads them all).
+        foreach (var file in Directory.Exists(Path.Combine(sources.Root, "audio"))
+                     ? Directory.GetFiles(Path.Combine(sources.Root, "audio"), "*.yaml").Order(StringComparer.Ordinal)
+                     : Enumerable.Empty<string>())
         {
-            var file = Path.Combine(sources.Root, "audio", f);
-            if (!File.Exists(file)) continue;
             var src = new YamlSource(file, sources.Display(file));
             if (src.Root is YamlMappingNode m)
                 foreach (var (key, _, _) in src.Entries(m)) names.Add(key);

@@ -28,15 +28,22 @@ static class TemplateCompiler
     static readonly string[] LayoutKeys = ["id", "at", "z", "relation", "attach", "link", "map", "on"];
     static readonly string[] Relations = ["front", "ahead", "behind", "back"];
 
-    public static byte[] Compile(YamlSource src, string defaultName, ITemplateNeeds needs)
+    /// <summary>
+    /// Compiles a template. <paramref name="fragments"/> are further layout lists (each file a list of layout entries)
+    /// appended, in order, to the template's first node named "Item" (a place's SceneLayer/Item, the drawer's column).
+    /// </summary>
+    public static byte[] Compile(YamlSource src, string defaultName, ITemplateNeeds needs, IReadOnlyList<YamlSource>? fragments = null)
     {
         using var ms = new MemoryStream();
+        var pending = fragments is { Count: > 0 } ? new List<YamlSource>(fragments) : null;
         using (var w = new Utf8JsonWriter(ms))
-            WriteNode(w, src.Mapping(src.Root, "a template"), src, needs, defaultName, 0);
+            WriteNode(w, src.Mapping(src.Root, "a template"), src, needs, defaultName, 0, ref pending);
+        if (pending != null) throw src.Error(src.Root, "layout fragments need a node named 'Item' to go in");
         return ms.ToArray();
     }
 
-    static void WriteNode(Utf8JsonWriter w, YamlMappingNode node, YamlSource src, ITemplateNeeds needs, string? defaultName, int depth)
+    static void WriteNode(Utf8JsonWriter w, YamlMappingNode node, YamlSource src, ITemplateNeeds needs, string? defaultName, int depth,
+        ref List<YamlSource>? fragments)
     {
         if (depth > 60) throw src.Error(node, "the node tree is nested too deeply");
         foreach (var (key, keyNode, _) in src.Entries(node))
@@ -108,15 +115,24 @@ static class TemplateCompiler
 
         var kids = Get("children");
         var layout = Get("layout");
-        if (kids != null || layout != null)
+        List<YamlSource>? mine = null;
+        if (name == "Item" && fragments != null) { mine = fragments; fragments = null; }
+        if (kids != null || layout != null || mine != null)
         {
             w.WriteStartArray("children");
             if (kids != null)
                 foreach (var k in src.Sequence(kids, "children"))
-                    WriteNode(w, src.Mapping(k, "a child node"), src, needs, null, depth + 1);
+                    WriteNode(w, src.Mapping(k, "a child node"), src, needs, null, depth + 1, ref fragments);
             if (layout != null)
                 foreach (var e in src.Sequence(layout, "layout"))
                     WriteLayoutEntry(w, e, src, needs, false, depth + 1);
+            if (mine != null)
+                foreach (var f in mine)
+                {
+                    if (f.Root is YamlScalarNode { Value: null or "" }) continue;
+                    foreach (var e in f.Sequence(f.Root, "a layout file"))
+                        WriteLayoutEntry(w, e, f, needs, false, depth + 1);
+                }
             w.WriteEndArray();
         }
         w.WriteEndObject();
