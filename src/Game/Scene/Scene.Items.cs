@@ -264,6 +264,26 @@ public sealed partial class Scene
     /// <summary>Creates, links, places and sorts every object of the place once all models are loaded.</summary>
     public void InitItems()
     {
+        BeginCreateItems(holdLayers: false);
+        CreateItemSlice(double.PositiveInfinity);
+        LinkItems();
+    }
+
+    /// <summary>Milliseconds of object creation a frame of the load may take; the rest goes on in the next frames.</summary>
+    public const double CREATE_BUDGET_MS = 6;
+
+    /// <summary>The records still to be made into objects by the running load, in creation order.</summary>
+    ItemArchiveData[]? creating;
+    int creatingAt;
+    readonly List<SceneNode> heldLayers = new();
+
+    /// <summary>
+    /// Takes the records to create: the place's, the drawer's, then the transports' when their transport is stored
+    /// here. With <paramref name="holdLayers"/> the layers the objects hang on are made inactive until all exist, so the
+    /// objects made in earlier frames do nothing until the place is complete.
+    /// </summary>
+    void BeginCreateItems(bool holdLayers)
+    {
         var hasElevator = false;
         var hasEstateCar = false;
         foreach (var record in model.itemArchiveData)
@@ -271,13 +291,49 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ELEVATOR) hasElevator = true;
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
-        // Creating a record never adds to these lists, but a duplicate index may remove an object: iterate copies.
-        foreach (var record in model.itemArchiveData.ToArray()) InitItem(record, false, true);
-        foreach (var record in model.storageboxData.ToArray()) InitItem(record, false, true);
-        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) InitItem(record, false, true);
-        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) InitItem(record, false, true);
-        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) InitItem(record, false, true);
+        // Creating a record never adds to these lists, but a duplicate index may remove an object: work on copies.
+        var all = new List<ItemArchiveData>(model.itemArchiveData);
+        all.AddRange(model.storageboxData);
+        if (hasElevator) all.AddRange(model.elevatorData);
+        if (hasEstateCar) all.AddRange(model.estateCarData);
+        if (isCableCarExist) all.AddRange(model.cableCarData);
+        creating = all.ToArray();
+        creatingAt = 0;
+        if (!holdLayers) return;
+        foreach (var layer in new[] { map?.sceneLayerItem, map?.distLayerItem, storageBox?.itemTrans })
+            if (layer != null && layer.ActiveSelf)
+            {
+                layer.SetActive(false);
+                heldLayers.Add(layer);
+            }
+    }
 
+    /// <summary>Creates objects until the records run out (true) or the budget of milliseconds is spent (false).</summary>
+    bool CreateItemSlice(double budgetMs)
+    {
+        var records = creating;
+        if (records == null) return true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (creatingAt < records.Length)
+        {
+            InitItem(records[creatingAt++], false, true);
+            if (creatingAt < records.Length && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
+        }
+        creating = null;
+        ReleaseHeldLayers();
+        return true;
+    }
+
+    void ReleaseHeldLayers()
+    {
+        foreach (var layer in heldLayers)
+            if (layer.IsAlive) layer.SetActive(true);
+        heldLayers.Clear();
+    }
+
+    /// <summary>Hangs the created objects on each other, puts them on their platforms, sets their states and sorts them.</summary>
+    void LinkItems()
+    {
         var created = items.ToArray();
         foreach (var item in created)
         {
