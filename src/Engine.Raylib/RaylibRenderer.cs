@@ -18,7 +18,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public Texture2D Gpu = gpu;
     }
 
-    const int SweepInterval = 600;
+    const int SweepInterval = 120;
     readonly List<Upload> uploads = new();
     readonly Logger log;
     int framesSinceSweep;
@@ -179,12 +179,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     void SweepDropped()
     {
+        var freed = false;
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
             if (uploads[i].Owner.TryGetTarget(out _)) continue;
             RL.UnloadTexture(uploads[i].Gpu);
             uploads.RemoveAt(i);
+            freed = true;
         }
+        // The driver keeps its copies of textures in the C heap: what it freed goes back to the system.
+        if (freed) NativeHeap.Trim();
     }
 
     /// <summary>Frees every GPU texture; call before the window closes.</summary>

@@ -107,16 +107,30 @@ public sealed class Texture
     }
 }
 
-/// <summary>Pixel bytes in native memory, freed once (by the owner, or by the collector when forgotten).</summary>
+/// <summary>
+/// Pixel bytes in native memory, freed once (by the owner, or by the collector when forgotten). On Linux they are
+/// mapped pages of their own, so freeing them gives the memory back to the system at once instead of leaving holes in
+/// the C heap; elsewhere they come from the C heap.
+/// </summary>
 internal sealed unsafe class NativePixels : IDisposable
 {
     byte* data;
+    readonly bool mapped;
 
     public NativePixels(long length)
     {
         if (length <= 0 || length > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(length));
-        data = (byte*)NativeMemory.Alloc((nuint)length);
         Length = (int)length;
+        if (OperatingSystem.IsLinux())
+        {
+            var p = NativeHeap.Map((nuint)length);
+            if (p != null)
+            {
+                data = (byte*)p;
+                mapped = true;
+            }
+        }
+        if (data == null) data = (byte*)NativeMemory.Alloc((nuint)length);
         GC.AddMemoryPressure(length);
     }
 
@@ -133,14 +147,14 @@ internal sealed unsafe class NativePixels : IDisposable
     void Free()
     {
         if (data == null) return;
-        NativeMemory.Free(data);
+        if (mapped) NativeHeap.Unmap(data, (nuint)Length);
+        else NativeMemory.Free(data);
         data = null;
         GC.RemoveMemoryPressure(Length);
     }
 
     ~NativePixels() => Free();
 }
-
 /// <summary>A rectangle of a texture with a pivot (0..1 from the lower left) and a scale in pixels per world unit.</summary>
 public sealed class Sprite
 {
