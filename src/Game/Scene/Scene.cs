@@ -392,7 +392,12 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         isGameStart = true;
         canPlay = true;
         storedBefore = null;
-        Client.Instance?.adsManager?.ResetAdTimer(true);
+        if (Client.Instance?.adsManager is { } ads)
+        {
+            // Entering a place is a chance for an ad and restarts the interval.
+            ads.ResetAdTimer(true);
+            ads.ShowAd(0);
+        }
     }
 
     // ---- tear-down ----
