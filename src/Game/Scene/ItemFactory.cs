@@ -1,7 +1,12 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Containers;
+using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Taps;
 
 namespace MapleLane.Game.Scene;
 
@@ -49,9 +54,18 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CONTAINER:
+                return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.CUP:
+                return node.Add<CupItem>();
+            case ItemScriptTypeConst.WATER_DISPENSER:
+                return node.Add<WaterDispenserItem>();
+            case ItemScriptTypeConst.TRASHCAN:
+                return node.Add<TrashcanItem>();
             default:
-                // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
-                Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
+                // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
+                // only an unmapped type is a fault of the table.
+                if (!ScriptClasses.ContainsKey(d.scriptType)) Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
                 return node.Add<BaseItem>();
         }
     }
