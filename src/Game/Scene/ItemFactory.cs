@@ -1,7 +1,10 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Taps;
 
 namespace MapleLane.Game.Scene;
 
@@ -49,6 +52,16 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
+            case 95:
+                return node.Add<RopeItem>();
+            case 137:
+                return node.Add<LinkRopeItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
