@@ -1,6 +1,8 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Scene;
@@ -49,6 +51,8 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CREATE_ITEM_BOX:
+                return node.Add<CreateItemBoxItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
