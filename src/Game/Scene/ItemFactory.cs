@@ -1,7 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
@@ -62,6 +64,8 @@ public static class ItemFactory
                 return node.Add<AnimalAItem>();
             case 220:
                 return node.Add<AnimalBItem>();
+            case ItemScriptTypeConst.CREATE_ITEM_BOX:
+                return node.Add<CreateItemBoxItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
