@@ -1,7 +1,15 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Containers;
+using MapleLane.Game.Objects.Creators;
+using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Taps;
 
 namespace MapleLane.Game.Scene;
 
@@ -49,9 +57,30 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CONTAINER:
+                return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.CUP:
+                return node.Add<CupItem>();
+            case ItemScriptTypeConst.WATER_DISPENSER:
+                return node.Add<WaterDispenserItem>();
+            case ItemScriptTypeConst.CREATE_ITEM_BOX:
+                return node.Add<CreateItemBoxItem>();
+            case ItemScriptTypeConst.TRASHCAN:
+                return node.Add<TrashcanItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
+            case 95:
+                return node.Add<RopeItem>();
+            case 137:
+                return node.Add<LinkRopeItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
             default:
-                // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
-                Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
+                // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
+                // only an unmapped type is a fault of the table.
+                if (!ScriptClasses.ContainsKey(d.scriptType)) Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
                 return node.Add<BaseItem>();
         }
     }
