@@ -7,6 +7,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
+using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
@@ -67,16 +68,46 @@ public static class ItemFactory
                 return node.Add<CreateItemBoxItem>();
             case ItemScriptTypeConst.TRASHCAN:
                 return node.Add<TrashcanItem>();
+            case 51:
+                return node.Add<DragModelItem>();
+            case 77:
+                return node.Add<ClickChangerItem>();
             case 79:
                 return node.Add<ClickShowItem>();
+            case 85:
+                return node.Add<ClickAnimChangerItem>();
             case 95:
                 return node.Add<RopeItem>();
+            case 107:
+                return node.Add<RotateItem>();
+            case 119:
+                return node.Add<StethoscopeItem>();
             case 137:
                 return node.Add<LinkRopeItem>();
+            case 165:
+                return node.Add<StethoscopeBoxItem>();
             case 188:
                 return node.Add<AnimalAItem>();
+            case 209:
+                return node.Add<ClickAnimEfcItem>();
+            case 212:
+                return node.Add<SingleNumItem>();
             case 220:
                 return node.Add<AnimalBItem>();
+            case 236:
+                return node.Add<DragEffectItem>();
+            case 237:
+                return node.Add<SquirtGunItem>();
+            case 245:
+                return node.Add<ClickRotateItem>();
+            case 248:
+                return node.Add<ClickCreateEfcItem>();
+            case 249:
+                return node.Add<SpriteIdItem>();
+            case 254:
+                return node.Add<QuicklyTouchChangePosItem>();
+            case 255:
+                return node.Add<HadWheelItem>();
             default:
                 // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
                 // only an unmapped type is a fault of the table.
