@@ -144,12 +144,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (texture.BackendVersion == texture.Version)
             return texture.BackendHandle is Upload current ? current.Gpu : default;
-        fixed (byte* pixels = texture.Pixels)
+        if (!texture.HasPixels)
+        {
+            log.Error($"texture {texture.Name} changed after its pixels were freed; it keeps its last upload");
+            texture.BackendVersion = texture.Version;
+            return texture.BackendHandle is Upload kept ? kept.Gpu : default;
+        }
+        fixed (byte* pixels = texture.PixelData)
         {
             if (texture.BackendHandle is Upload stale)
             {
                 RL.UpdateTexture(stale.Gpu, pixels);
                 texture.BackendVersion = texture.Version;
+                texture.PixelsUploaded();
                 return stale.Gpu;
             }
             var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -165,6 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             uploads.Add(upload);
             texture.BackendHandle = upload;
             texture.BackendVersion = texture.Version;
+            texture.PixelsUploaded();
             return gpu;
         }
     }

@@ -417,7 +417,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         depthManager.Clear();
         needLoadItemIds.Clear();
         preLoadRess.Clear();
-        items.Clear();
+        ClearRegistry();
         openLamps.Clear();
         model.InitData();
     }
@@ -438,7 +438,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         audioManager.Clear();
         foreach (var item in items)
             if (item != null && !item.IsDestroyed) World.Destroy(item.Node);
-        items.Clear();
+        ClearRegistry();
         if (map != null)
         {
             map.ClearMap();
