@@ -48,15 +48,29 @@ public static class ArchiveDocument
     {
         if (Directory.Exists(path)) { problem = "it is a folder"; return null; }
         if (!System.IO.File.Exists(path)) { problem = "there is none"; return null; }
+        byte[] bytes;
+        try
+        {
+            bytes = CappedFile.ReadAll(path, Compressor.MaxSaveBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
         string text;
         try
         {
-            text = Compressor.UnCompress(CappedFile.ReadAll(path, Compressor.MaxSaveBytes));
+            text = Compressor.UnCompress(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
-                                      or System.Text.DecoderFallbackException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            problem = e.Message;
+            problem = "not a compressed save: " + e.Message;
+            return null;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "its text is not UTF-8";
             return null;
         }
         return Read(text, out problem);
@@ -77,9 +91,14 @@ public static class ArchiveDocument
             return problem.Length == 0 ? root : null;
         }
         // Json: not JSON; Argument: a key twice (found when an object is first opened); InvalidOperation: a broken string.
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        catch (JsonException e)
         {
-            problem = e.Message;
+            problem = "not JSON: " + e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            problem = "damaged JSON: " + e.Message;
             return null;
         }
     }
