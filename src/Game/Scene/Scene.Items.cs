@@ -273,11 +273,17 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
         // Creating a record never adds to these lists, but a duplicate index may remove an object: iterate copies.
-        foreach (var record in model.itemArchiveData.ToArray()) InitItem(record, false, true);
-        foreach (var record in model.storageboxData.ToArray()) InitItem(record, false, true);
-        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) InitItem(record, false, true);
-        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) InitItem(record, false, true);
-        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) InitItem(record, false, true);
+        var mapId = GetMapId();
+        // A record whose model did not load gets no object, but is kept: the saves of this visit write it again.
+        void Build(ItemArchiveData record, string owner)
+        {
+            if (InitItem(record, false, true) == null) model.KeepUnbuilt(mapId, owner, record);
+        }
+        foreach (var record in model.itemArchiveData.ToArray()) Build(record, SceneModel.PlaceOwner(mapId));
+        foreach (var record in model.storageboxData.ToArray()) Build(record, SceneModel.SB_DATA);
+        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) Build(record, SceneModel.ELEVATOR_DATA);
+        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) Build(record, SceneModel.ESTATE_CAR_DATA);
+        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) Build(record, SceneModel.CABLE_CAR_DATA);
 
         var created = items.ToArray();
         foreach (var item in created)

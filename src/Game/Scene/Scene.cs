@@ -328,7 +328,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
             if (l == loader)
             {
                 modelLoaderDic.Remove(key);
-                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are left out of place {GetMapId()}");
+                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are not shown in place {GetMapId()} this visit and stay in the save");
                 break;
             }
         ModelStageStep();
