@@ -2,6 +2,8 @@ using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Photo;
 
 namespace MapleLane.Game.Scene;
 
@@ -49,6 +51,42 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case 62:
+                return node.Add<SuitcaseItem>();
+            case 64:
+                return node.Add<ShowerNozzleItem>();
+            case 75:
+                return node.Add<ClockAItem>();
+            case 76:
+                return node.Add<LampItem>();
+            case 84:
+                return node.Add<TVItem>();
+            case 86:
+                return node.Add<SpeakerItem>();
+            case 130:
+                return node.Add<ClockBItem>();
+            case 170:
+                return node.Add<FaceMaskItem>();
+            case 174:
+                return node.Add<EletricBrakeItem>();
+            case 198:
+                return node.Add<ImageDataItem>();
+            case 207:
+                return node.Add<VidiconItem>();
+            case 208:
+                return node.Add<VidiconDisplayerItem>();
+            case 213:
+                return node.Add<MusicPlayerAItem>();
+            case 214:
+                return node.Add<MusicPlayerBItem>();
+            case 219:
+                return node.Add<CameraDItem>();
+            case 224:
+                return node.Add<BGWallItem>();
+            case 240:
+                return node.Add<CuckooClockItem>();
+            case 247:
+                return node.Add<CopyingMachineBItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
