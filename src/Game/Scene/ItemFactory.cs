@@ -1,9 +1,17 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Containers;
+using MapleLane.Game.Objects.Creators;
+using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Taps;
 
 namespace MapleLane.Game.Scene;
 
@@ -51,6 +59,16 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CONTAINER:
+                return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.CUP:
+                return node.Add<CupItem>();
+            case ItemScriptTypeConst.WATER_DISPENSER:
+                return node.Add<WaterDispenserItem>();
+            case ItemScriptTypeConst.CREATE_ITEM_BOX:
+                return node.Add<CreateItemBoxItem>();
+            case ItemScriptTypeConst.TRASHCAN:
+                return node.Add<TrashcanItem>();
             case 62:
                 return node.Add<SuitcaseItem>();
             case 64:
@@ -59,16 +77,24 @@ public static class ItemFactory
                 return node.Add<ClockAItem>();
             case 76:
                 return node.Add<LampItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
             case 84:
                 return node.Add<TVItem>();
             case 86:
                 return node.Add<SpeakerItem>();
+            case 95:
+                return node.Add<RopeItem>();
             case 130:
                 return node.Add<ClockBItem>();
+            case 137:
+                return node.Add<LinkRopeItem>();
             case 170:
                 return node.Add<FaceMaskItem>();
             case 174:
                 return node.Add<EletricBrakeItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
             case 198:
                 return node.Add<ImageDataItem>();
             case 207:
@@ -81,6 +107,8 @@ public static class ItemFactory
                 return node.Add<MusicPlayerBItem>();
             case 219:
                 return node.Add<CameraDItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
             case 224:
                 return node.Add<BGWallItem>();
             case 240:
@@ -88,8 +116,9 @@ public static class ItemFactory
             case 247:
                 return node.Add<CopyingMachineBItem>();
             default:
-                // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
-                Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
+                // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
+                // only an unmapped type is a fault of the table.
+                if (!ScriptClasses.ContainsKey(d.scriptType)) Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
                 return node.Add<BaseItem>();
         }
     }
