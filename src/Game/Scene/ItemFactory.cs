@@ -9,6 +9,8 @@ using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
 
@@ -108,6 +110,42 @@ public static class ItemFactory
                 return node.Add<QuicklyTouchChangePosItem>();
             case 255:
                 return node.Add<HadWheelItem>();
+            case 62:
+                return node.Add<SuitcaseItem>();
+            case 64:
+                return node.Add<ShowerNozzleItem>();
+            case 75:
+                return node.Add<ClockAItem>();
+            case 76:
+                return node.Add<LampItem>();
+            case 84:
+                return node.Add<TVItem>();
+            case 86:
+                return node.Add<SpeakerItem>();
+            case 130:
+                return node.Add<ClockBItem>();
+            case 170:
+                return node.Add<FaceMaskItem>();
+            case 174:
+                return node.Add<EletricBrakeItem>();
+            case 198:
+                return node.Add<ImageDataItem>();
+            case 207:
+                return node.Add<VidiconItem>();
+            case 208:
+                return node.Add<VidiconDisplayerItem>();
+            case 213:
+                return node.Add<MusicPlayerAItem>();
+            case 214:
+                return node.Add<MusicPlayerBItem>();
+            case 219:
+                return node.Add<CameraDItem>();
+            case 224:
+                return node.Add<BGWallItem>();
+            case 240:
+                return node.Add<CuckooClockItem>();
+            case 247:
+                return node.Add<CopyingMachineBItem>();
             default:
                 // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
                 // only an unmapped type is a fault of the table.
