@@ -24,7 +24,7 @@ public static class TemplateComponents
             registered = true;
         }
         ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
-        ComponentRegistry.Register(new ComponentType(nameof(FrameAnimation), ["sprites", "interval", "loop", "play"], ReadFrameAnimation));
+        ComponentRegistry.Register(new ComponentType(nameof(FrameAnimation), ["sprites", "interval", "loop", "play", "playing"], ReadFrameAnimation));
         ComponentRegistry.Register(new ComponentType(nameof(SpriteAssets), ["sprites"], static (json, ctx) => new SpriteAssets { data = ReadAtlas(json, ctx) }));
         ComponentRegistry.Register(new ComponentType(nameof(Line), [], static (_, _) => new Line()));
         // Town-map decorations the map's template carries itself (the screen adds the others by name).
@@ -49,8 +49,9 @@ public static class TemplateComponents
             assets = ReadAtlas(json, ctx),
             interval = TemplateJson.Float(json, "interval", 0.2f),
             isLoop = TemplateJson.Bool(json, "loop", false),
-            isPlaying = TemplateJson.Bool(json, "play", false),
+            isPlaying = TemplateJson.Bool(json, "play", false) || TemplateJson.Bool(json, "playing", false),
         };
+        a.maxFrame = a.assets.sprites.Count - 1;
         return a;
     }
 
