@@ -240,6 +240,12 @@ static class TemplateCompiler
             if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
+            else if (key == "sprites" && value is YamlSequenceNode list)
+            {
+                w.WriteStartArray();
+                foreach (var item in list) w.WriteStringValue(needs.UseSprite(src.Scalar(item, "sprite"), src, item));
+                w.WriteEndArray();
+            }
             else WriteValue(w, value, src);
         }
         w.WriteEndObject();

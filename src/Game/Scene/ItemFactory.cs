@@ -1,6 +1,10 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Grooming;
+using MapleLane.Game.Objects.Incubators;
+using MapleLane.Game.Objects.Tools;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Scene;
@@ -49,6 +53,30 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.ID_PLATFORM:
+                return node.Add<IDPlatformItem>();
+            case ItemScriptTypeConst.TOOTH_BRUSH:
+                return node.Add<ToothBrushItem>();
+            case ItemScriptTypeConst.HAIR_DRYER:
+                return node.Add<HairDryerItem>();
+            case ItemScriptTypeConst.NEEDLE_TUBING:
+                return node.Add<NeedleTubingItem>();
+            case ItemScriptTypeConst.THERMOOMETER:
+                return node.Add<ThermometerItem>();
+            case ItemScriptTypeConst.OPERATION_LAMP:
+                return node.Add<OperationLampItem>();
+            case ItemScriptTypeConst.COMB:
+                return node.Add<CombItem>();
+            case ItemScriptTypeConst.WEIGHING_MACHINE:
+                return node.Add<WeighingMachineItem>();
+            case ItemScriptTypeConst.CAT_TEASER:
+                return node.Add<CatTeaserItem>();
+            case ItemScriptTypeConst.THERMOLATOR:
+                return node.Add<ThermolatorItem>();
+            case ItemScriptTypeConst.INCUBATOR:
+                return node.Add<IncubatorItem>();
+            case ItemScriptTypeConst.PET_EGG:
+                return node.Add<PetEggItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
