@@ -2,10 +2,14 @@ using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Creators;
+using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Incubators;
+using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Tools;
-using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Scene;
 
@@ -53,18 +57,30 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CREATE_ITEM_BOX:
+                return node.Add<CreateItemBoxItem>();
             case ItemScriptTypeConst.ID_PLATFORM:
                 return node.Add<IDPlatformItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
             case ItemScriptTypeConst.TOOTH_BRUSH:
                 return node.Add<ToothBrushItem>();
             case ItemScriptTypeConst.HAIR_DRYER:
                 return node.Add<HairDryerItem>();
+            case 95:
+                return node.Add<RopeItem>();
             case ItemScriptTypeConst.NEEDLE_TUBING:
                 return node.Add<NeedleTubingItem>();
             case ItemScriptTypeConst.THERMOOMETER:
                 return node.Add<ThermometerItem>();
+            case 137:
+                return node.Add<LinkRopeItem>();
             case ItemScriptTypeConst.OPERATION_LAMP:
                 return node.Add<OperationLampItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
             case ItemScriptTypeConst.COMB:
                 return node.Add<CombItem>();
             case ItemScriptTypeConst.WEIGHING_MACHINE:

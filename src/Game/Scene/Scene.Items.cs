@@ -92,6 +92,7 @@ public sealed partial class Scene
             return false;
         }
         var d = item.archiveData;
+        item.isRemoving = true;
         if (removeRelationship && d != null)
         {
             for (var i = item.childItems.Count - 1; i >= 0; i--)

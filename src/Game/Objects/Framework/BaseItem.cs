@@ -65,6 +65,8 @@ public partial class BaseItem : Behaviour, IDepthItem
     public SceneNode? frontMask;
     public SceneNode? backMask;
     public bool isDestroy;
+    /// <summary>Set while the place removes the object with its relations, so that it makes nothing new meanwhile.</summary>
+    public bool isRemoving;
     public SpriteView[]? sprites;
     public AudioPlayer? audioPlayer;
     public float curModelOffsetX;

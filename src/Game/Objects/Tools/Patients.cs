@@ -1,3 +1,4 @@
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Tools;
@@ -12,6 +13,7 @@ public static class Patients
     public static bool Cure(BaseItem? target)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is AnimalBItem pet) { pet.Cure(); return true; }
         return false;
     }
 
@@ -19,6 +21,11 @@ public static class Patients
     public static bool SetMouthOpen(BaseItem? target, bool open)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is AnimalBItem pet)
+        {
+            pet.SetMouthState(open ? AnimalBItem.MouthState.Open : AnimalBItem.MouthState.Normal);
+            return true;
+        }
         return false;
     }
 
@@ -26,13 +33,20 @@ public static class Patients
     public static bool BlowHair(BaseItem? target, bool blow)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is AnimalBItem pet)
+        {
+            if (blow) pet.PlayBlowHairAnim();
+            else pet.StopBlowHairAnim();
+            return true;
+        }
         return false;
     }
 
     /// <summary>A messy pet animal becomes clean.</summary>
     public static bool TurnToClean(BaseItem? target)
     {
-        if (!BaseItem.Exists(target)) return false;
-        return false;
+        if (target is not AnimalBItem pet || !BaseItem.Exists(pet)) return false;
+        pet.TurnToClean();
+        return true;
     }
 }
