@@ -17,8 +17,11 @@ using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Grooming;
+using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Tools;
 
 namespace MapleLane.Game.Scene;
 
@@ -248,6 +251,30 @@ public static class ItemFactory
                 return node.Add<ItemCreatorCItem>();
             case ItemScriptTypeConst.BUSH:
                 return node.Add<BushItem>();
+            case ItemScriptTypeConst.ID_PLATFORM:
+                return node.Add<IDPlatformItem>();
+            case ItemScriptTypeConst.TOOTH_BRUSH:
+                return node.Add<ToothBrushItem>();
+            case ItemScriptTypeConst.HAIR_DRYER:
+                return node.Add<HairDryerItem>();
+            case ItemScriptTypeConst.NEEDLE_TUBING:
+                return node.Add<NeedleTubingItem>();
+            case ItemScriptTypeConst.THERMOOMETER:
+                return node.Add<ThermometerItem>();
+            case ItemScriptTypeConst.OPERATION_LAMP:
+                return node.Add<OperationLampItem>();
+            case ItemScriptTypeConst.COMB:
+                return node.Add<CombItem>();
+            case ItemScriptTypeConst.WEIGHING_MACHINE:
+                return node.Add<WeighingMachineItem>();
+            case ItemScriptTypeConst.CAT_TEASER:
+                return node.Add<CatTeaserItem>();
+            case ItemScriptTypeConst.THERMOLATOR:
+                return node.Add<ThermolatorItem>();
+            case ItemScriptTypeConst.INCUBATOR:
+                return node.Add<IncubatorItem>();
+            case ItemScriptTypeConst.PET_EGG:
+                return node.Add<PetEggItem>();
             default:
                 if (IsRegistered(d.scriptType) && AddRegisteredScript(node, d.scriptType) is { } registered) return registered;
                 // Mapped types whose class is not in this build yet, and every unregistered unmapped type, live as plain
