@@ -129,6 +129,8 @@ public sealed class PromoView : BaseView
         StartNextIcon();
         if (ScrollContent.Get<RectNode>() is { } rect)
             rect.SizeDelta = new Vec2(rect.SizeDelta.X, ROW_HEIGHT * ordered.Count + 20f);
+        // The list opens at its first row.
+        if (content?.Find("ScrollView")?.Get<ScrollView>() is { } scroll) scroll.VerticalNormalizedPosition = 1f;
     }
 
     /// <summary>Opens a row's page; only https addresses, in the system browser.</summary>
