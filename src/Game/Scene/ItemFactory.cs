@@ -1,6 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Scene;
@@ -49,6 +52,12 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CHARACTER:
+                return node.Add<CharacterItem>();
+            case ItemScriptTypeConst.CLOTHING:
+                return node.Add<ClothingItem>();
+            case ItemScriptTypeConst.SHOES:
+                return node.Add<ShoesItem>();
             default:
                 // Mapped types whose class is not in this build, and every unmapped type, live as plain objects.
                 Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
