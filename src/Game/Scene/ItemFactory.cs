@@ -9,6 +9,7 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Photo;
@@ -275,6 +276,12 @@ public static class ItemFactory
                 return node.Add<IncubatorItem>();
             case ItemScriptTypeConst.PET_EGG:
                 return node.Add<PetEggItem>();
+            case ItemScriptTypeConst.CHARACTER:
+                return node.Add<CharacterItem>();
+            case ItemScriptTypeConst.CLOTHING:
+                return node.Add<ClothingItem>();
+            case ItemScriptTypeConst.SHOES:
+                return node.Add<ShoesItem>();
             default:
                 if (IsRegistered(d.scriptType) && AddRegisteredScript(node, d.scriptType) is { } registered) return registered;
                 // Mapped types whose class is not in this build yet, and every unregistered unmapped type, live as plain
