@@ -66,6 +66,12 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+
+    /// <summary>
+    /// A line for the grown-ups shown across the top of the window over everything else (a data folder that cannot be
+    /// written, a screen that cannot be shown); null for none.
+    /// </summary>
+    public string? Notice { get; set; }
     /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
     public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
     /// <summary>Clips of the asset folder's "Audio/" folder.</summary>

@@ -134,7 +134,15 @@ public sealed class RenderPass
         ctx.DispatchOverlay(overlay);
         if (ctx.LoadingIndicator.Visible)
             ctx.LoadingIndicator.Draw(b, ctx.Clock.RealTime);
+        if (ctx.Notice is { Length: > 0 } notice) DrawNotice(b, notice);
         b.End();
+    }
+
+    static void DrawNotice(IRenderBackend b, string notice)
+    {
+        var size = Math.Clamp(b.Height / 40f, 14f, 28f);
+        b.FillRect(new RectF(0, 0, b.Width, size * 2f), new Rgba32(74, 52, 38, 235));
+        b.DrawTextBox(null, notice, new RectF(size * 0.6f, size * 0.5f, b.Width - size * 1.2f, size * 1.2f), size, new Rgba32(255, 248, 236, 255), TextAlignment.MiddleLeft, false);
     }
 
     /// <summary>Draws what <paramref name="cam"/> sees; sprites showing <paramref name="own"/> are left out (a target never draws itself).</summary>
