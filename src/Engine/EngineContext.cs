@@ -192,6 +192,16 @@ public sealed class EngineContext : IDisposable
     /// <summary>Runs one frame after the host has read input: first frames, fixed steps, frame, tasks, late frame, end of frame.</summary>
     public void RunFrame(float realDelta)
     {
+        InFrame = true;
+        try { RunFrameSteps(realDelta); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>True while <see cref="RunFrame"/> runs (work asked for then may start in the same frame).</summary>
+    public bool InFrame { get; private set; }
+
+    void RunFrameSteps(float realDelta)
+    {
         MakeCurrent();
         Clock.Advance(realDelta);
         Audio.Update(Math.Max(0f, realDelta));

@@ -207,7 +207,16 @@ public sealed class Client : Behaviour
     static readonly Action<ResourceLoader> BeginLoad = static l => l.BeginLoad();
 
     /// <summary>Starts queued loads from the front of the queue within the budget left by the loads in flight.</summary>
-    public void StartQueuedLoads(int inFlight) => StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad);
+    public void StartQueuedLoads(int inFlight)
+    {
+        // A load queued by a starting load is reached by the walk already running; a second walk would shift its queue.
+        if (startingLoads) return;
+        startingLoads = true;
+        try { StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad); }
+        finally { startingLoads = false; }
+    }
+
+    bool startingLoads;
 
     /// <summary>
     /// Walks the queue from its front while the index is below the budget (12, or 10 on iOS, less the loads in flight)
