@@ -7,9 +7,11 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
+using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Scene;
 
@@ -59,24 +61,68 @@ public static class ItemFactory
                 return node.Add<BaseItem>();
             case ItemScriptTypeConst.CONTAINER:
                 return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.PUSH_PULL_CABINET:
+                return node.Add<PushPullCabinetItem>();
+            case ItemScriptTypeConst.FOOD:
+                return node.Add<FoodItem>();
+            case ItemScriptTypeConst.PACKER:
+                return node.Add<PackerItem>();
+            case ItemScriptTypeConst.PACKING_BOX:
+                return node.Add<PackingBoxItem>();
             case ItemScriptTypeConst.CUP:
                 return node.Add<CupItem>();
             case ItemScriptTypeConst.WATER_DISPENSER:
                 return node.Add<WaterDispenserItem>();
             case ItemScriptTypeConst.CREATE_ITEM_BOX:
                 return node.Add<CreateItemBoxItem>();
+            case ItemScriptTypeConst.WATER:
+                return node.Add<WaterItem>();
             case ItemScriptTypeConst.TRASHCAN:
                 return node.Add<TrashcanItem>();
+            case ItemScriptTypeConst.CLOSESTOOL:
+                return node.Add<ClosestoolItem>();
+            case ItemScriptTypeConst.OVEN:
+                return node.Add<OvenItem>();
+            case ItemScriptTypeConst.FAUCET:
+                return node.Add<FaucetItem>();
             case 79:
                 return node.Add<ClickShowItem>();
+            case ItemScriptTypeConst.GAS_STOVE:
+                return node.Add<GasStoveItem>();
+            case ItemScriptTypeConst.WATER_BOTTLE:
+                return node.Add<WaterBottleItem>();
+            case ItemScriptTypeConst.BURN:
+                return node.Add<BurnItem>();
+            case ItemScriptTypeConst.BEVERAGE:
+                return node.Add<BeverageItem>();
             case 95:
                 return node.Add<RopeItem>();
             case 137:
                 return node.Add<LinkRopeItem>();
+            case ItemScriptTypeConst.COLOURLESS_CUP:
+                return node.Add<ColourlessCupItem>();
+            case ItemScriptTypeConst.KETTLE:
+                return node.Add<KettleItem>();
+            case ItemScriptTypeConst.DOUBLE_DOOR_CABINET:
+                return node.Add<DoubleDoorCabinetItem>();
             case 188:
                 return node.Add<AnimalAItem>();
+            case ItemScriptTypeConst.COTTON_CANDY:
+                return node.Add<CottonCandyItem>();
             case 220:
                 return node.Add<AnimalBItem>();
+            case ItemScriptTypeConst.WATER_VAT:
+                return node.Add<WaterVatItem>();
+            case ItemScriptTypeConst.DOUBLE_SLIDING_DOOR:
+                return node.Add<DoubleSlidingDoorItem>();
+            case ItemScriptTypeConst.COTTON_CANDY_MAKER:
+                return node.Add<CottonCandyMakerItem>();
+            case ItemScriptTypeConst.FOOD_CUP:
+                return node.Add<FoodCupItem>();
+            case ItemScriptTypeConst.CONTAINER_B:
+                return node.Add<ContainerBItem>();
+            case ItemScriptTypeConst.DISH:
+                return node.Add<DishItem>();
             default:
                 // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
                 // only an unmapped type is a fault of the table.
