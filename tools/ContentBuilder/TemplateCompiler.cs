@@ -240,6 +240,17 @@ static class TemplateCompiler
             if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
+            else if (key == "sprites" && value is YamlSequenceNode list)
+            {
+                // A list of the pack's sprites (frame animations, sprite sets).
+                w.WriteStartArray();
+                foreach (var item in list)
+                {
+                    if (item is not YamlScalarNode one) throw src.Error(item, "sprites lists sprite names");
+                    w.WriteStringValue(needs.UseSprite(one.Value ?? "", src, item));
+                }
+                w.WriteEndArray();
+            }
             else WriteValue(w, value, src);
         }
         w.WriteEndObject();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Screens.MapDecorations;
+using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Loading;
 
@@ -23,9 +24,28 @@ public static class TemplateComponents
             registered = true;
         }
         ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
+        // Sprite sets: a frame animation's frames, or a set of looks picked by name or number.
+        ComponentRegistry.Register(new ComponentType(nameof(FrameAnimation), ["sprites", "interval"], ReadFrameAnimation));
+        ComponentRegistry.Register(new ComponentType(nameof(SpriteAssets), ["sprites"], static (json, ctx) => new SpriteAssets { data = ReadAtlas(json, ctx) }));
         // Town-map decorations the map's template carries itself (the screen adds the others by name).
         ComponentRegistry.Register(new ComponentType(nameof(MapViewCableCar), [], static (_, _) => new MapViewCableCar()));
         ComponentRegistry.Register(new ComponentType(nameof(MapEditor), [], static (_, _) => new MapEditor()));
+    }
+
+    static FrameAnimation ReadFrameAnimation(JsonElement json, TemplateReadContext ctx)
+    {
+        var a = new FrameAnimation { assets = ReadAtlas(json, ctx) };
+        if (json.TryGetProperty("interval", out var i) && i.ValueKind == JsonValueKind.Number) a.interval = (float)i.GetDouble();
+        return a;
+    }
+
+    static AtlasData ReadAtlas(JsonElement json, TemplateReadContext ctx)
+    {
+        var atlas = new AtlasData();
+        if (json.TryGetProperty("sprites", out var list) && list.ValueKind == JsonValueKind.Array)
+            foreach (var s in list.EnumerateArray())
+                if (s.ValueKind == JsonValueKind.String) atlas.sprites.Add(ctx.ResolveSprite(s.GetString()!));
+        return atlas;
     }
 
     static ItemComponentTrigger ReadItemComponentTrigger(JsonElement json, TemplateReadContext ctx)

@@ -105,7 +105,9 @@ public class CottonCandyItem : BaseItem
         if (val == cottonCandyIndex) return;
         cottonCandyIndex = val;
         var sprite = FindChild(cottonCandy, "Sprite")?.Get<SpriteView>();
-        if (sprite != null && spriteAssets != null && val >= 0) sprite.Sprite = spriteAssets.GetSprite(val.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Looks are named "0", "1", ... in the set; a set of the pack's own sprite names is taken by position.
+        if (sprite != null && spriteAssets != null && val >= 0)
+            sprite.Sprite = spriteAssets.GetSprite(val.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? spriteAssets.GetSprite(val) ?? sprite.Sprite;
     }
 
     public void SetProgress(float val)
