@@ -240,6 +240,23 @@ static class TemplateCompiler
             if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
+            else if (key == "sprites" && value is YamlSequenceNode list)
+            {
+                // Sprite sets (SpriteAssets, FrameAnimation): each entry is a sprite of the pack.
+                w.WriteStartArray();
+                foreach (var e in list) w.WriteStringValue(needs.UseSprite(src.Scalar(e, "sprite"), src, e));
+                w.WriteEndArray();
+            }
+            else if (key == "sprites" && value is YamlMappingNode named)
+            {
+                w.WriteStartObject();
+                foreach (var (name, _, e) in src.Entries(named))
+                {
+                    w.WritePropertyName(name);
+                    w.WriteStringValue(needs.UseSprite(src.Scalar(e, "sprite"), src, e));
+                }
+                w.WriteEndObject();
+            }
             else WriteValue(w, value, src);
         }
         w.WriteEndObject();

@@ -89,6 +89,8 @@ public static class ItemFactory
                 return node.Add<ClockBItem>();
             case 137:
                 return node.Add<LinkRopeItem>();
+            case 162:
+                return node.Add<TissueBoxBItem>();
             case 170:
                 return node.Add<FaceMaskItem>();
             case 174:
@@ -111,6 +113,8 @@ public static class ItemFactory
                 return node.Add<AnimalBItem>();
             case 224:
                 return node.Add<BGWallItem>();
+            case 230:
+                return node.Add<WashingMachineBItem>();
             case 240:
                 return node.Add<CuckooClockItem>();
             case 247:
