@@ -216,6 +216,8 @@ public static class ItemFactory
                 return node.Add<SpeakerItem>();
             case 130:
                 return node.Add<ClockBItem>();
+            case 162:
+                return node.Add<TissueBoxBItem>();
             case 170:
                 return node.Add<FaceMaskItem>();
             case 174:
@@ -234,6 +236,8 @@ public static class ItemFactory
                 return node.Add<CameraDItem>();
             case 224:
                 return node.Add<BGWallItem>();
+            case 230:
+                return node.Add<WashingMachineBItem>();
             case 240:
                 return node.Add<CuckooClockItem>();
             case 247:
