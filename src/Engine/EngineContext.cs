@@ -82,14 +82,14 @@ public sealed class EngineContext : IDisposable
     /// <summary>The behaviour whose frame callbacks run first (the game's entry object).</summary>
     public Behaviour? Entry { get; set; }
 
-    /// <summary>The enabled camera of lowest depth.</summary>
+    /// <summary>The enabled camera of lowest depth that draws to the screen (not into a render target).</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
             foreach (var c in cameras)
-                if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
+                if (c.IsActiveAndEnabled && c.Target == null && (best == null || c.Depth < best.Depth)) best = c;
             return best;
         }
     }

@@ -25,11 +25,35 @@ public static class TemplateComponents
             registered = true;
         }
         ComponentRegistry.Register(new ComponentType("ItemComponentTrigger", ["type"], ReadItemComponentTrigger));
+        ComponentRegistry.Register(new ComponentType(nameof(FrameAnimation), ["sprites", "interval", "loop", "play", "playing"], ReadFrameAnimation));
         ComponentRegistry.Register(new ComponentType(nameof(SpriteAssets), ["sprites", "names"], ReadSpriteAssets));
-        ComponentRegistry.Register(new ComponentType(nameof(FrameAnimation), ["sprites", "interval"], ReadFrameAnimation));
+        ComponentRegistry.Register(new ComponentType(nameof(Line), [], static (_, _) => new Line()));
         // Town-map decorations the map's template carries itself (the screen adds the others by name).
         ComponentRegistry.Register(new ComponentType(nameof(MapViewCableCar), [], static (_, _) => new MapViewCableCar()));
         ComponentRegistry.Register(new ComponentType(nameof(MapEditor), [], static (_, _) => new MapEditor()));
+    }
+
+    /// <summary>A "sprites" list of sprite references as the frames or entries of an atlas.</summary>
+    static AtlasData ReadAtlas(JsonElement json, TemplateReadContext ctx)
+    {
+        var atlas = new AtlasData();
+        if (json.TryGetProperty("sprites", out var list) && list.ValueKind == JsonValueKind.Array)
+            foreach (var s in list.EnumerateArray())
+                atlas.sprites.Add(s.ValueKind == JsonValueKind.String ? ctx.ResolveSprite(s.GetString()!) : null);
+        return atlas;
+    }
+
+    static FrameAnimation ReadFrameAnimation(JsonElement json, TemplateReadContext ctx)
+    {
+        var a = new FrameAnimation
+        {
+            assets = ReadAtlas(json, ctx),
+            interval = TemplateJson.Float(json, "interval", 0.2f),
+            isLoop = TemplateJson.Bool(json, "loop", false),
+            isPlaying = TemplateJson.Bool(json, "play", false) || TemplateJson.Bool(json, "playing", false),
+        };
+        a.maxFrame = a.assets.sprites.Count - 1;
+        return a;
     }
 
     static ItemComponentTrigger ReadItemComponentTrigger(JsonElement json, TemplateReadContext ctx)
@@ -64,21 +88,5 @@ public static class TemplateComponents
             }
         }
         return a;
-    }
-
-    static FrameAnimation ReadFrameAnimation(JsonElement json, TemplateReadContext ctx)
-    {
-        var f = new FrameAnimation { assets = ReadAtlas(json, ctx) };
-        if (json.TryGetProperty("interval", out var v) && v.ValueKind == JsonValueKind.Number) f.interval = v.GetSingle();
-        return f;
-    }
-
-    static AtlasData ReadAtlas(JsonElement json, TemplateReadContext ctx)
-    {
-        var atlas = new AtlasData();
-        if (json.TryGetProperty("sprites", out var list) && list.ValueKind == JsonValueKind.Array)
-            foreach (var e in list.EnumerateArray())
-                atlas.sprites.Add(e.ValueKind == JsonValueKind.String ? ctx.ResolveSprite(e.GetString()!) : null);
-        return atlas;
     }
 }

@@ -328,7 +328,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
             if (l == loader)
             {
                 modelLoaderDic.Remove(key);
-                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are left out of place {GetMapId()}");
+                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are not shown in place {GetMapId()} this visit and stay in the save");
                 break;
             }
         ModelStageStep();
@@ -417,7 +417,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         depthManager.Clear();
         needLoadItemIds.Clear();
         preLoadRess.Clear();
-        items.Clear();
+        ClearRegistry();
         openLamps.Clear();
         model.InitData();
     }
@@ -438,7 +438,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         audioManager.Clear();
         foreach (var item in items)
             if (item != null && !item.IsDestroyed) World.Destroy(item.Node);
-        items.Clear();
+        ClearRegistry();
         if (map != null)
         {
             map.ClearMap();

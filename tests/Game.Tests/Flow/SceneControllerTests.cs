@@ -9,8 +9,8 @@ public class SceneControllerTests
 {
     [Theory]
     [InlineData("1.0", false)]
-    [InlineData(null, true)]
-    [InlineData("", true)]
+    [InlineData(null, false)]   // no stored version (lost or damaged preferences) is not an old version
+    [InlineData("", false)]
     [InlineData("0.9", true)]
     [InlineData("1.0 ", true)]
     public void The_stored_save_version_keeps_or_wipes_the_archive_before_the_first_screen(string? stored, bool wiped)

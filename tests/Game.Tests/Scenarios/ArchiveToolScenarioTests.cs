@@ -54,7 +54,7 @@ public class ArchiveToolScenarioTests
         Assert.Equal(0, clean);
         Assert.Contains($"place 4: {count} of {count} records read", report);
 
-        // A record of a kind the item table does not know is named as dropped.
+        // A record of a kind the item table does not know is named: the game keeps it unread for a later build.
         var records = root[SceneModel.MAPS_DATA]![0]!["data"]!.AsArray();
         var stranger = records[0]!.DeepClone().AsObject();
         stranger[AttributeName.ID] = "no_such_kind";
@@ -62,10 +62,9 @@ public class ArchiveToolScenarioTests
         var broken = Path.Combine(Path.GetDirectoryName(path)!, "edited");
         File.WriteAllBytes(broken, Compressor.Compress(root.ToJsonString()));
         var (dirty, dropped, _) = Run("check", broken);
-        Assert.Equal(1, dirty);
-        Assert.Contains($"place 4: {count} of {count + 1} records read", dropped);
-        Assert.Contains("no_such_kind", dropped);
-        Assert.Contains("would drop 1 records", dropped);
+        Assert.Equal(0, dirty);
+        Assert.Contains($"place 4: {count} of {count + 1} records read, 1 of a kind this build does not know kept unread", dropped);
+        Assert.Contains("kept: ID：no_such_kind", dropped);
     }
 
     [Fact]
@@ -77,9 +76,9 @@ public class ArchiveToolScenarioTests
         File.WriteAllText(plain, "{\"mapsData\":[]}");
         var (code, _, err) = Run("dump", plain);
         Assert.Equal(1, code);
-        Assert.Contains("not a compressed archive", err);
+        Assert.Contains("not a compressed save", err);
         File.WriteAllBytes(plain, Compressor.Compress("{\"mapsData\":["));
-        Assert.Contains("is not JSON", Run("check", plain).Err);
+        Assert.Contains("not JSON", Run("check", plain).Err);
         Assert.Equal(1, Run("dump", Path.Combine(dir, "missing")).Code);
         Assert.Equal(2, Run("show").Code);
         Assert.Equal(2, Run().Code);

@@ -194,8 +194,6 @@ public partial class BaseItem
         RemoveWaterLine();
     }
 
-    /// <summary>Collider width × collider height × the kind's scale; 0 without a collider.</summary>
-    public float GetWeight() => coll == null ? 0f : coll.Size.X * coll.Size.Y * itemData.scale;
 
     // ---- sounds and effects ----
 

@@ -259,6 +259,13 @@ public partial class BaseItem : Behaviour, IDepthItem
 
     public bool IsStatic() => moveAnimType == MoveAnimType.Static;
 
+    /// <summary>Collider width × height × the kind's scale; 0 without a collider.</summary>
+    public float GetWeight()
+    {
+        if (coll == null || archiveData == null) return 0f;
+        return coll.Size.X * coll.Size.Y * itemData.scale;
+    }
+
     /// <summary>True when <paramref name="item"/> hangs anywhere below this object.</summary>
     public bool ContainsChild(BaseItem item)
     {

@@ -1,8 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Visuals;
 
 /// <summary>
 /// A number shown by the sprite renderers "0" to "n-1" under a display node, each taking from the model's sprite set
