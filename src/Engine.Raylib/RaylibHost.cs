@@ -46,6 +46,11 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Log the buttons on screen whenever they change, for scripted runs that press them through the window.</summary>
+    public bool ReportButtons { get; init; }
+
+    string reportedButtons = "";
+
     /// <summary>
     /// Opens the window and runs until it is closed, the game quits or <see cref="MaxFrames"/> have run; the context is
     /// disposed on the way out. False when the window could not be opened or a requested screenshot was not written.
@@ -121,6 +126,7 @@ public sealed class RaylibHost
 
             context.RunFrame(RL.GetFrameTime());
             FramesRun++;
+            if (ReportButtons && FramesRun % 10 == 0) ReportButtonsOnScreen();
             var last = MaxFrames is { } max && FramesRun >= max;
             if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
             context.Render(renderer);
@@ -129,6 +135,22 @@ public sealed class RaylibHost
         log.Info(stopSignal != null ? $"{stopSignal} received: the game saves and closes"
             : app.QuitRequested ? "the game asked to quit" : "the window was closed");
         return false;
+    }
+
+    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>
+    void ReportButtonsOnScreen()
+    {
+        var parts = new List<string>();
+        foreach (var t in MapleLane.Engine.UI.UiProbe.Targets(context))
+        {
+            var c = t.Center;
+            if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Path}@{(int)c.X},{(int)(height - c.Y)}"));
+        }
+        var line = string.Join("; ", parts);
+        if (line == reportedButtons) return;
+        reportedButtons = line;
+        log.Info("buttons: " + line);
     }
 
     /// <summary>The game's focus-loss duty (it saves), then the scene is torn down.</summary>
