@@ -24,6 +24,7 @@ public sealed class RaylibHost
     readonly Dictionary<int, Vec2> touchesDown = new();
     readonly List<int> touchesGone = new();
     readonly ButtonLatch leftButton = new();
+    X11Presses? presses;
     int targetFrameRate = -1;
     /// <summary>The signal that asked the game to stop (set on the runtime's signal thread); null while none did.</summary>
     volatile string? stopSignal;
@@ -65,6 +66,7 @@ public sealed class RaylibHost
             return false;
         }
         NativeLogs.Route(log);
+        presses = X11Presses.Listen(display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
@@ -201,7 +203,17 @@ public sealed class RaylibHost
     void ReadPointers()
     {
         var mouse = RL.GetMousePosition();
-        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (presses != null)
+        {
+            // Presses anywhere on the screen count only while the pointer is over the game's window.
+            presses.Poll(out var down, out var up);
+            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+            pressed |= inside && down > 0;
+            released |= inside && up > 0;
+        }
+        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), pressed, released);
         context.Input.SetPointer(0, left, new Vec2(mouse.X, height - mouse.Y));
 
         touchesGone.Clear();
