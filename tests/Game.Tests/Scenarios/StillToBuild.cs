@@ -12,13 +12,7 @@ static class StillToBuild
     /// <summary>Script types the factory maps to a class that is not in this build yet.</summary>
     public static readonly HashSet<int> ScriptTypes =
     [
-        1, 7, 14, 15, 20, 30, 31, 32, 36, 37, 38, 40, 42, 49, 51, 54,
-        55, 56, 58, 62, 64, 75, 76, 77, 79, 80, 82, 84, 85, 86, 88, 89,
-        91, 93, 95, 103, 104, 105, 107, 116, 119, 120, 130, 137, 141, 144, 145, 147,
-        157, 162, 165, 169, 170, 172, 174, 188, 195, 198, 207, 208, 209, 210, 211, 212,
-        213, 214, 215, 216, 217, 218, 219, 220, 221, 222, 223, 224, 225, 226, 227, 228,
-        229, 230, 232, 233, 234, 235, 236, 237, 238, 239, 240, 241, 242, 243, 244, 245,
-        246, 247, 248, 249, 250, 251, 252, 253, 254, 255, 256,
+        157, 243, 244, 246,
     ];
 
     /// <summary>Bundles the content pack does not hold yet.</summary>
@@ -54,6 +48,8 @@ public class StillToBuildTests
     public void The_list_names_exactly_the_mapped_script_types_whose_class_is_not_built_yet()
     {
         using var host = Fixtures.LogLines.Host(out var log);
+        var builtListed = new List<string>();
+        var unbuiltUnlisted = new List<string>();
         foreach (var (type, name) in ItemFactory.ScriptClasses)
         {
             if (type == 0) continue;
@@ -61,11 +57,11 @@ public class StillToBuildTests
             var kind = Fixtures.Items.Kind("probe" + type, d => d.scriptType = type);
             var item = ItemFactory.AddItemScript(node, kind);
             var built = item.GetType() != typeof(MapleLane.Game.Objects.Framework.BaseItem);
-            if (built)
-                Assert.False(StillToBuild.ScriptTypes.Contains(type), $"{name} ({type}) is built now: delete {type} from StillToBuild.ScriptTypes");
-            else
-                Assert.True(StillToBuild.ScriptTypes.Contains(type), $"{name} ({type}) has no class but is not listed");
+            if (built && StillToBuild.ScriptTypes.Contains(type)) builtListed.Add($"{type} ({name})");
+            if (!built && !StillToBuild.ScriptTypes.Contains(type)) unbuiltUnlisted.Add($"{type} ({name})");
         }
+        Assert.True(builtListed.Count == 0, "built now, delete from StillToBuild.ScriptTypes: " + string.Join(", ", builtListed));
+        Assert.True(unbuiltUnlisted.Count == 0, "no class but not listed: " + string.Join(", ", unbuiltUnlisted));
         Assert.All(StillToBuild.ScriptTypes, t => Assert.True(ItemFactory.ScriptClasses.ContainsKey(t), $"{t} is not a mapped type"));
     }
 }
