@@ -18,7 +18,6 @@ static class StillToBuild
     /// <summary>Bundles the content pack does not hold yet.</summary>
     public static readonly string[] Bundles =
     [
-        "prefabs/model/charactermodel",
     ];
 
     const string UnknownScriptType = "无法找到的脚本类型：";
