@@ -14,6 +14,8 @@ public sealed class Bundle
     public const string TemplateExtension = ".prefab";
     /// <summary>Largest file a bundle may hold once unpacked.</summary>
     public const long MaxEntryBytes = 64L * 1024 * 1024;
+    /// <summary>Largest bundle file the reader opens.</summary>
+    public const long MaxBundleBytes = 512L * 1024 * 1024;
 
     readonly BundleContents contents;
     readonly EngineContext? engine;
@@ -102,6 +104,7 @@ public sealed class Bundle
         {
             if (!File.Exists(fullPath)) { error = $"bundle {label} not found"; return null; }
             using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!fs.CanSeek || fs.Length > MaxBundleBytes) { error = $"bundle {label} is not a bundle file (larger than {MaxBundleBytes} bytes, or not a plain file)"; return null; }
             return BundleContents.Read(fs, label, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -195,6 +198,31 @@ public sealed class Bundle
 
 enum AssetKind { Template, Text, Font, Manifest }
 
+/// <summary>The CRC-32 of zip entries (IEEE polynomial, as recorded in a zip's directory).</summary>
+static class ZipCrc
+{
+    static readonly uint[] Table = Make();
+
+    static uint[] Make()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
+
 sealed class AssetEntry(string name, string file, AssetKind kind, object? data)
 {
     public string Name { get; } = name;
@@ -241,6 +269,10 @@ sealed class BundleContents
                 using var s = ze.Open();
                 var buf = new byte[ze.Length];
                 s.ReadExactly(buf);
+                // A damaged bundle must never read as different content: the entry holds exactly its stated length,
+                // and its bytes have the checksum the archive recorded for them.
+                if (s.ReadByte() >= 0) { err = $"file '{file}' is longer than the bundle says (the bundle is damaged)"; return null; }
+                if (ZipCrc.Of(buf) != ze.Crc32) { err = $"file '{file}' fails its checksum (the bundle is damaged)"; return null; }
                 return buf;
             }
 
@@ -364,7 +396,8 @@ sealed class BundleContents
             error = "";
             return c;
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or InvalidOperationException or FormatException or EndOfStreamException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or InvalidOperationException or FormatException
+                                      or EndOfStreamException or ArgumentException or OverflowException)
         {
             error = $"bundle {label} is damaged: {e.Message}";
             return null;

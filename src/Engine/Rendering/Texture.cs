@@ -85,6 +85,53 @@ public sealed class Texture
         native = null;
     }
 
+    /// <summary>Set for the texture a render target draws into; its pixels live with the backend (see <see cref="RenderTarget"/>).</summary>
+    public RenderTarget? RenderTargetOf { get; internal set; }
+
+    /// <summary>Released textures are not drawn; the backend frees its copy.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Told once when the texture is released, so the backend can free its copy at once (set by the backend).</summary>
+    public Action<Texture>? OnRelease { get; set; }
+
+    /// <summary>Frees the backend's copy now instead of when the texture is collected; nothing the second time.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        var notify = OnRelease;
+        OnRelease = null;
+        notify?.Invoke(this);
+    }
+
+    /// <summary>A texture made from RGB bytes whose rows start at the bottom; null when the byte count does not match.</summary>
+    public static Texture? FromRgbBottomUp(int width, int height, ReadOnlySpan<byte> rgb, string name = "")
+    {
+        if (width <= 0 || height <= 0 || (long)width * height * 3 != rgb.Length) return null;
+        // Photos are read back (saved, copied), so they keep their pixels after an upload.
+        var t = new Texture(width, height, (byte[]?)null, name) { KeepPixels = true };
+        t.SetPixelsRgbBottomUp(rgb);
+        return t;
+    }
+
+    /// <summary>The pixels as RGB bytes, rows from the bottom.</summary>
+    public byte[] ReadRgbBottomUp()
+    {
+        var rgb = new byte[Width * Height * 3];
+        for (var y = 0; y < Height; y++)
+        {
+            var src = (Height - 1 - y) * Width * 4;
+            var dst = y * Width * 3;
+            for (var x = 0; x < Width; x++)
+            {
+                rgb[dst + x * 3] = Pixels[src + x * 4];
+                rgb[dst + x * 3 + 1] = Pixels[src + x * 4 + 1];
+                rgb[dst + x * 3 + 2] = Pixels[src + x * 4 + 2];
+            }
+        }
+        return rgb;
+    }
+
     /// <summary>Replaces the pixels from RGB bytes whose rows start at the bottom (camera read-backs, photos).</summary>
     public void SetPixelsRgbBottomUp(ReadOnlySpan<byte> rgb)
     {
@@ -155,6 +202,7 @@ internal sealed unsafe class NativePixels : IDisposable
 
     ~NativePixels() => Free();
 }
+
 /// <summary>A rectangle of a texture with a pivot (0..1 from the lower left) and a scale in pixels per world unit.</summary>
 public sealed class Sprite
 {

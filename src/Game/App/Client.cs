@@ -155,10 +155,21 @@ public sealed class Client : Behaviour
     }
 
     /// <summary>The crash-report and ad services, once the privacy consent is stored.</summary>
-    public void InitPlugins() => adsManager ??= new NoAdsService();
+    public void InitPlugins()
+    {
+        if (adsManager != null) return;
+        pluginSettings ??= PluginSettings.Load(Node.Context.Services.Paths.DataFolder);
+        analyticsManager = new AnalyticsManager(Node.Context.Services.Paths.DataFolder, pluginSettings.crashReportAppId);
+        adsManager = AdsManager.Instance;
+    }
+
+    /// <summary>The desktop settings of the ad, crash-report and promotion services (read once consent is given).</summary>
+    public PluginSettings? pluginSettings;
+    public AnalyticsManager? analyticsManager;
 
     protected override void OnOverlayGui(IOverlay overlay)
     {
+        ToastUtil.Draw(overlay);
         if (startupFailure == null) return;
         var size = Math.Max(16f, overlay.Height / 24f);
         var width = startupFailure.Length * size * 0.55f;

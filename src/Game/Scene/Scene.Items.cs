@@ -96,6 +96,7 @@ public sealed partial class Scene
             return false;
         }
         var d = item.archiveData;
+        item.isRemoving = true;
         if (removeRelationship && d != null)
         {
             for (var i = item.childItems.Count - 1; i >= 0; i--)
@@ -273,8 +274,9 @@ public sealed partial class Scene
     public const double CREATE_BUDGET_MS = 6;
 
     /// <summary>The records still to be made into objects by the running load, in creation order.</summary>
-    ItemArchiveData[]? creating;
+    (ItemArchiveData Record, string Owner)[]? creating;
     int creatingAt;
+    int creatingMapId;
     readonly List<SceneNode> heldLayers = new();
 
     /// <summary>
@@ -292,11 +294,16 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
         // Creating a record never adds to these lists, but a duplicate index may remove an object: work on copies.
-        var all = new List<ItemArchiveData>(model.itemArchiveData);
-        all.AddRange(model.storageboxData);
-        if (hasElevator) all.AddRange(model.elevatorData);
-        if (hasEstateCar) all.AddRange(model.estateCarData);
-        if (isCableCarExist) all.AddRange(model.cableCarData);
+        // Each record keeps its owner: one whose model did not load gets no object but is kept for this visit's saves.
+        var mapId = GetMapId();
+        var all = new List<(ItemArchiveData Record, string Owner)>();
+        void Add(List<ItemArchiveData> list, string owner) { foreach (var r in list) all.Add((r, owner)); }
+        Add(model.itemArchiveData, SceneModel.PlaceOwner(mapId));
+        Add(model.storageboxData, SceneModel.SB_DATA);
+        if (hasElevator) Add(model.elevatorData, SceneModel.ELEVATOR_DATA);
+        if (hasEstateCar) Add(model.estateCarData, SceneModel.ESTATE_CAR_DATA);
+        if (isCableCarExist) Add(model.cableCarData, SceneModel.CABLE_CAR_DATA);
+        creatingMapId = mapId;
         creating = all.ToArray();
         creatingAt = 0;
         if (!holdLayers) return;
@@ -316,7 +323,8 @@ public sealed partial class Scene
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (creatingAt < records.Length)
         {
-            InitItem(records[creatingAt++], false, true);
+            var (record, owner) = records[creatingAt++];
+            if (InitItem(record, false, true) == null) model.KeepUnbuilt(creatingMapId, owner, record);
             if (creatingAt < records.Length && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
         }
         creating = null;

@@ -342,7 +342,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
             if (l == loader)
             {
                 modelLoaderDic.Remove(key);
-                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are left out of place {GetMapId()}");
+                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are not shown in place {GetMapId()} this visit and stay in the save");
                 break;
             }
         ModelStageStep();
@@ -416,7 +416,12 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         isGameStart = true;
         canPlay = true;
         storedBefore = null;
-        Client.Instance?.adsManager?.ResetAdTimer(true);
+        if (Client.Instance?.adsManager is { } ads)
+        {
+            // Entering a place is a chance for an ad and restarts the interval.
+            ads.ResetAdTimer(true);
+            ads.ShowAd(0);
+        }
     }
 
     // ---- tear-down ----
