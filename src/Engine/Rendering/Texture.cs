@@ -177,8 +177,9 @@ internal sealed unsafe class NativePixels : IDisposable
                 mapped = true;
             }
         }
+        // No memory pressure is reported: the owner frees the pixels once uploaded, and forcing collections during a
+        // load for memory that goes away by itself only stalls the game.
         if (data == null) data = (byte*)NativeMemory.Alloc((nuint)length);
-        GC.AddMemoryPressure(length);
     }
 
     public int Length { get; }
@@ -197,7 +198,6 @@ internal sealed unsafe class NativePixels : IDisposable
         if (mapped) NativeHeap.Unmap(data, (nuint)Length);
         else NativeMemory.Free(data);
         data = null;
-        GC.RemoveMemoryPressure(Length);
     }
 
     ~NativePixels() => Free();
