@@ -49,7 +49,7 @@ static class Soak
         var startFrame = rig.Host.Engine.Clock.FrameCount;
         Sample? start = null;
         var left = new Dictionary<int, uint[]>();
-        int visits = 0, drags = 0, saves = 0, lost = 0;
+        int visits = 0, drags = 0, saves = 0, lost = 0, rounds = 0;
 
         Say($"soak: {minutes.ToString(Inv)} minutes of play at 60 Hz over places {string.Join(",", places)}, seed {seed}");
         while (rig.Host.Engine.Clock.FrameCount - startFrame < totalFrames)
@@ -84,7 +84,8 @@ static class Soak
                 rig.Host.Frames(30);
                 if (rig.Host.Engine.Clock.FrameCount - startFrame >= totalFrames) break;
             }
-            start ??= Sample.Take("start (after the first round of places)");
+            if (start == null) start = Sample.Take("start (after the first round of places)");
+            else if (++rounds % 5 == 0) Say("  " + Sample.Take($"round {rounds + 1}"));
         }
         var end = Sample.Take("end");
         start ??= end;
