@@ -242,20 +242,11 @@ static class TemplateCompiler
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
             else if (key == "sprites" && value is YamlSequenceNode list)
             {
-                // Sprite sets (SpriteAssets, FrameAnimation): each entry is a sprite of the pack.
+                // A sprite list (frame animations, sprite lists): every entry is a sprite of the pack.
                 w.WriteStartArray();
-                foreach (var e in list) w.WriteStringValue(needs.UseSprite(src.Scalar(e, "sprite"), src, e));
+                foreach (var entryNode in list)
+                    w.WriteStringValue(needs.UseSprite(src.Scalar(entryNode, "sprites"), src, entryNode));
                 w.WriteEndArray();
-            }
-            else if (key == "sprites" && value is YamlMappingNode named)
-            {
-                w.WriteStartObject();
-                foreach (var (name, _, e) in src.Entries(named))
-                {
-                    w.WritePropertyName(name);
-                    w.WriteStringValue(needs.UseSprite(src.Scalar(e, "sprite"), src, e));
-                }
-                w.WriteEndObject();
             }
             else WriteValue(w, value, src);
         }

@@ -16,7 +16,7 @@ public sealed class RenderTarget
 {
     public RenderTarget(int width, int height, string name = "")
     {
-        Texture = new Texture(width, height, null, name) { RenderTargetOf = this };
+        Texture = new Texture(width, height, (byte[]?)null, name) { RenderTargetOf = this, KeepPixels = true };
     }
 
     public int Width => Texture.Width;
