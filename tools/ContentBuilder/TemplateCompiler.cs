@@ -242,9 +242,10 @@ static class TemplateCompiler
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
             else if (key == "sprites" && value is YamlSequenceNode list)
             {
-                // Frame animations and sprite sets name their sprites like a SpriteView does.
+                // A sprite list (frame animations, sprite lists): every entry is a sprite of the pack.
                 w.WriteStartArray();
-                foreach (var item in list) w.WriteStringValue(needs.UseSprite(src.Scalar(item, "sprites"), src, item));
+                foreach (var entryNode in list)
+                    w.WriteStringValue(needs.UseSprite(src.Scalar(entryNode, "sprites"), src, entryNode));
                 w.WriteEndArray();
             }
             else WriteValue(w, value, src);

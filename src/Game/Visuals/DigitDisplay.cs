@@ -4,46 +4,56 @@ using MapleLane.Engine.Rendering;
 namespace MapleLane.Game.Visuals;
 
 /// <summary>
-/// A number drawn by the sprite renderers "0" … "n-1" under a node, left-padded with zeros, each digit's sprite
-/// taken from a sprite set by its name ("0" … "9") or, failing that, by its place in the set. Renderers are looked
-/// up once; a missing node, renderer or sprite shows nothing there.
+/// A number shown by the sprite renderers "0" to "n-1" under a display node, each taking from the model's sprite set
+/// the sprite named by its digit. The renderers are looked up once, on the first display, and kept.
 /// </summary>
 public sealed class DigitDisplay
 {
-    readonly SpriteAssets? sprites;
+    readonly SceneNode? numTrans;
+    readonly SpriteAssets? spriteAssets;
     readonly SpriteView?[] renders;
-    public int shown = -1;
+    readonly string[] texts;
+    bool looked;
 
-    public DigitDisplay(SceneNode? numTrans, SpriteAssets? sprites, int digits)
+    public DigitDisplay(SceneNode? numTrans, SpriteAssets? spriteAssets, int count)
     {
-        this.sprites = sprites;
-        renders = new SpriteView?[digits];
+        this.numTrans = numTrans;
+        this.spriteAssets = spriteAssets;
+        renders = new SpriteView?[count];
+        texts = new string[count];
+    }
+
+    /// <summary>False when the display node is missing: showing then does nothing.</summary>
+    public bool IsUsable => numTrans != null;
+
+    /// <summary>The digit texts: left-padded with zeros, or the first digits of a longer number. A negative number shows as 0.</summary>
+    public static void Digits(int num, string[] into)
+    {
+        var t = Math.Max(0, num).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var n = into.Length;
+        if (t.Length >= n)
+        {
+            for (var i = 0; i < n; i++) into[i] = t[i].ToString();
+            return;
+        }
+        var pad = n - t.Length;
+        for (var i = 0; i < n; i++) into[i] = i < pad ? "0" : t[i - pad].ToString();
+    }
+
+    public void Show(int num)
+    {
         if (numTrans == null) return;
-        for (var i = 0; i < digits; i++)
+        if (!looked)
         {
-            var name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var c in numTrans.Children)
-                if (c.Name == name) { renders[i] = c.Get<SpriteView>(); break; }
+            looked = true;
+            for (var i = 0; i < renders.Length; i++)
+                renders[i] = numTrans.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.Get<SpriteView>();
         }
-    }
-
-    public int Digits => renders.Length;
-
-    /// <summary>Shows <paramref name="value"/> clamped to what the digits can hold.</summary>
-    public void Show(int value)
-    {
-        var max = 1;
-        for (var i = 0; i < renders.Length; i++) max *= 10;
-        value = Math.Clamp(value, 0, max - 1);
-        shown = value;
-        var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(renders.Length, '0');
+        Digits(num, texts);
         for (var i = 0; i < renders.Length; i++)
-        {
-            var r = renders[i];
-            if (r == null) continue;
-            var digit = text[i];
-            var s = sprites?.GetSprite(digit.ToString()) ?? sprites?.GetSprite(digit - '0');
-            if (s != null) r.Sprite = s;
-        }
+            if (renders[i] is { } r) r.Sprite = spriteAssets?.GetSprite(texts[i]);
     }
+
+    /// <summary>The digits last shown, as one text (for tests and the developer log).</summary>
+    public string Text => string.Concat(texts);
 }
