@@ -275,6 +275,12 @@ public static class ItemFactory
                 return node.Add<IncubatorItem>();
             case ItemScriptTypeConst.PET_EGG:
                 return node.Add<PetEggItem>();
+            case ItemScriptTypeConst.PET_DRYER:
+                return node.Add<PetDryerItem>();
+            case ItemScriptTypeConst.PET_DRYER_BTN:
+                return node.Add<PetDryerBtnItem>();
+            case ItemScriptTypeConst.INCUBATOR_B:
+                return node.Add<IncubatorBItem>();
             default:
                 if (IsRegistered(d.scriptType) && AddRegisteredScript(node, d.scriptType) is { } registered) return registered;
                 // Mapped types whose class is not in this build yet, and every unregistered unmapped type, live as plain
