@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
 using Raylib_cs;
@@ -21,7 +23,10 @@ public sealed class RaylibHost
     readonly Logger log;
     readonly Dictionary<int, Vec2> touchesDown = new();
     readonly List<int> touchesGone = new();
+    readonly ButtonLatch leftButton = new();
     int targetFrameRate = -1;
+    /// <summary>The signal that asked the game to stop (set on the runtime's signal thread); null while none did.</summary>
+    volatile string? stopSignal;
     int width;
     int height;
     bool focused = true;
@@ -47,18 +52,20 @@ public sealed class RaylibHost
     /// </summary>
     public bool Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why))
+        using var display = DisplayCheck.Open(out var why);
+        if (display == null)
         {
             log.Error($"the game window cannot be opened: {why}");
             ShutDownContext();
             return false;
         }
+        NativeLogs.Route(log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
         if (!RL.IsWindowReady())
         {
-            log.Error("the game window could not be opened (no display, or no OpenGL driver)");
+            log.Error("the game window could not be opened (the display refused it, or there is no OpenGL driver)");
             ShutDownContext();
             return false;
         }
@@ -66,6 +73,11 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         if (options.Fullscreen) ToggleFullscreen();
+
+        // A logout, a shutdown or Ctrl+C closes the game the way closing its window does: it saves, then exits.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         var renderer = new RaylibRenderer(log);
         var audio = RaylibAudioDevice.Open(log);
@@ -83,15 +95,23 @@ public sealed class RaylibHost
             audio.Dispose();
             RL.CloseWindow();
         }
+        if (stopSignal != null) return true;
         if (ScreenshotPath == null) return true;
         if (!lastFrameReached) log.Error($"screenshot {ScreenshotPath}: the game ended before its last frame");
         return lastFrameReached && renderer.CaptureWritten;
     }
 
+    void OnStopSignal(PosixSignalContext signal)
+    {
+        // The frame loop ends at its next turn and the usual shut-down saves; the runtime must not end the process first.
+        signal.Cancel = true;
+        stopSignal = signal.Signal.ToString();
+    }
+
     bool Loop(RaylibRenderer renderer)
     {
         var app = context.Services.App;
-        while (!RL.WindowShouldClose() && !app.QuitRequested)
+        while (!RL.WindowShouldClose() && !app.QuitRequested && stopSignal == null)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate(app.TargetFrameRate);
@@ -106,7 +126,8 @@ public sealed class RaylibHost
             context.Render(renderer);
             if (last) return true;
         }
-        log.Info(app.QuitRequested ? "the game asked to quit" : "the window was closed");
+        log.Info(stopSignal != null ? $"{stopSignal} received: the game saves and closes"
+            : app.QuitRequested ? "the game asked to quit" : "the window was closed");
         return false;
     }
 
@@ -158,7 +179,8 @@ public sealed class RaylibHost
     void ReadPointers()
     {
         var mouse = RL.GetMousePosition();
-        context.Input.SetPointer(0, RL.IsMouseButtonDown(MouseButton.Left), new Vec2(mouse.X, height - mouse.Y));
+        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
+        context.Input.SetPointer(0, left, new Vec2(mouse.X, height - mouse.Y));
 
         touchesGone.Clear();
         foreach (var id in touchesDown.Keys) touchesGone.Add(id);

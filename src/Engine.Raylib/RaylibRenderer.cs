@@ -151,6 +151,64 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         Rlgl.SetTexture(0);
     }
 
+    // Water materials: each pixel below the water line takes the under-water tint. Raylib's default vertex shader
+    // feeds fragTexCoord and fragColor (the quad's tint).
+    const string WaterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 underColor;
+        uniform float waterRow;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 tint = gl_FragCoord.y < waterRow ? underColor : fragColor;
+            finalColor = texel * tint * colDiffuse;
+        }
+        """;
+
+    Shader waterShader;
+    int waterRowLoc = -1, underColorLoc = -1;
+    bool waterShaderTried;
+
+    bool EnsureWaterShader()
+    {
+        if (!waterShaderTried)
+        {
+            waterShaderTried = true;
+            waterShader = RL.LoadShaderFromMemory(null, WaterFragment);
+            if (RL.IsShaderValid(waterShader))
+            {
+                waterRowLoc = RL.GetShaderLocation(waterShader, "waterRow");
+                underColorLoc = RL.GetShaderLocation(waterShader, "underColor");
+            }
+            else log.Warning("the water shader could not be built; water is drawn by rows");
+        }
+        return waterShader.Id != 0 && waterRowLoc >= 0 && underColorLoc >= 0;
+    }
+
+    public void DrawQuadInWater(EngineTexture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Rgba32 underTint, float waterY, Material material)
+    {
+        if (!EnsureWaterShader())
+        {
+            WaterCut.Draw(this, texture, source, corners, tint, underTint, waterY, material);
+            return;
+        }
+        // The batch is drawn before the shader and its values change; gl_FragCoord counts rows from the bottom.
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(waterShader);
+        var row = Height - waterY;
+        RL.SetShaderValue(waterShader, waterRowLoc, &row, ShaderUniformDataType.Float);
+        var under = stackalloc float[4] { underTint.R / 255f, underTint.G / 255f, underTint.B / 255f, underTint.A / 255f };
+        RL.SetShaderValue(waterShader, underColorLoc, under, ShaderUniformDataType.Vec4);
+        DrawQuad(texture, source, corners, tint, material);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+    }
+
     public void FillRect(RectF rect, Rgba32 color) =>
         RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
 
@@ -281,6 +339,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
     public void Dispose()
     {
         fonts.Dispose();
+        if (waterShader.Id != 0) RL.UnloadShader(waterShader);
+        waterShader = default;
         foreach (var up in uploads)
         {
             RL.UnloadTexture(up.Gpu);

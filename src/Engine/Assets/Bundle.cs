@@ -61,16 +61,18 @@ public sealed class Bundle
             context.Post(() => request.Complete(null, $"bundle path '{relativePath}' refused: {pathError}"));
             return request;
         }
+        request.StartedOn(context);
         Task.Run(() =>
         {
             var c = ReadFile(full, relativePath, out var error);
-            context.Post(() =>
+            request.SetReady(() =>
             {
                 if (c == null) { request.Complete(null, error); return; }
                 var b = new Bundle(relativePath, c, context);
                 OpenBundles.Of(context).Add(b);
                 request.Complete(b, null);
             });
+            context.Post(request.FinishReady);
         });
         return request;
     }

@@ -28,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
         ctx.Services.Http = new FakeHttp(); // no network in tests
+        ctx.Services.Network = new FixedNetworkStatus(false);
+        ctx.Services.OpenUrl = static _ => false;
         return new HeadlessHost(ctx, options);
     }
 

@@ -47,7 +47,7 @@ public class MemoryPreferences : IPreferences
 
 /// <summary>
 /// Preferences in a JSON file of the data folder, rewritten atomically after every change; the previous good file is
-/// kept beside it ("preferences.json.bak"). A file that cannot be read (not JSON, not an object of the three typed
+/// kept beside it ("preferences.json.bak", the same content written just before). A file that cannot be read (not JSON, not an object of the three typed
 /// sections, a key twice, a value of the wrong type, a directory in its place) is moved aside, never deleted, and the
 /// kept copy stands in when it is readable; otherwise the game starts with defaults.
 /// </summary>
@@ -190,8 +190,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
         };
         try
         {
-            // The file being replaced was read or written by us, so it is good: it becomes the kept copy.
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(root, Indented), BackupPath);
+            // The copy first, then the file: a crash between the two leaves one of them whole and current.
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+            AtomicFile.Write(BackupPath, bytes);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -39,6 +39,9 @@ public sealed class Material
     /// <summary>Lit shaders multiply with the scene light.</summary>
     public bool IsLit => Shader.Contains("Lit", StringComparison.Ordinal);
 
+    /// <summary>Fill shaders show the sprite only up to <see cref="Fill"/> of its rectangle (<see cref="StartY"/>, <see cref="TotalY"/>).</summary>
+    public bool IsFill => Shader.Contains("Fill", StringComparison.Ordinal);
+
     /// <summary>Water shaders cut or tint the sprite below <see cref="WaterHeight"/> (a world y).</summary>
     public bool IsWater => Shader.Contains("Water", StringComparison.Ordinal);
 

@@ -9,6 +9,8 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clothing;
+using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Photo;
@@ -22,6 +24,7 @@ using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Tools;
+using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Scene;
 
@@ -125,6 +128,14 @@ public static class ItemFactory
                 return node.Add<BaseItem>();
             case ItemScriptTypeConst.CONTAINER:
                 return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.PUSH_PULL_CABINET:
+                return node.Add<PushPullCabinetItem>();
+            case ItemScriptTypeConst.FOOD:
+                return node.Add<FoodItem>();
+            case ItemScriptTypeConst.PACKER:
+                return node.Add<PackerItem>();
+            case ItemScriptTypeConst.PACKING_BOX:
+                return node.Add<PackingBoxItem>();
             case ItemScriptTypeConst.CUP:
                 return node.Add<CupItem>();
             case ItemScriptTypeConst.WATER_DISPENSER:
@@ -143,6 +154,22 @@ public static class ItemFactory
                 return node.Add<ClickShowItem>();
             case 85:
                 return node.Add<ClickAnimChangerItem>();
+            case ItemScriptTypeConst.WATER:
+                return node.Add<WaterItem>();
+            case ItemScriptTypeConst.CLOSESTOOL:
+                return node.Add<ClosestoolItem>();
+            case ItemScriptTypeConst.OVEN:
+                return node.Add<OvenItem>();
+            case ItemScriptTypeConst.FAUCET:
+                return node.Add<FaucetItem>();
+            case ItemScriptTypeConst.GAS_STOVE:
+                return node.Add<GasStoveItem>();
+            case ItemScriptTypeConst.WATER_BOTTLE:
+                return node.Add<WaterBottleItem>();
+            case ItemScriptTypeConst.BURN:
+                return node.Add<BurnItem>();
+            case ItemScriptTypeConst.BEVERAGE:
+                return node.Add<BeverageItem>();
             case 95:
                 return node.Add<RopeItem>();
             case 107:
@@ -281,6 +308,32 @@ public static class ItemFactory
                 return node.Add<PetDryerBtnItem>();
             case ItemScriptTypeConst.INCUBATOR_B:
                 return node.Add<IncubatorBItem>();
+            case ItemScriptTypeConst.CHARACTER:
+                return node.Add<CharacterItem>();
+            case ItemScriptTypeConst.CLOTHING:
+                return node.Add<ClothingItem>();
+            case ItemScriptTypeConst.SHOES:
+                return node.Add<ShoesItem>();
+            case ItemScriptTypeConst.COLOURLESS_CUP:
+                return node.Add<ColourlessCupItem>();
+            case ItemScriptTypeConst.KETTLE:
+                return node.Add<KettleItem>();
+            case ItemScriptTypeConst.DOUBLE_DOOR_CABINET:
+                return node.Add<DoubleDoorCabinetItem>();
+            case ItemScriptTypeConst.COTTON_CANDY:
+                return node.Add<CottonCandyItem>();
+            case ItemScriptTypeConst.WATER_VAT:
+                return node.Add<WaterVatItem>();
+            case ItemScriptTypeConst.DOUBLE_SLIDING_DOOR:
+                return node.Add<DoubleSlidingDoorItem>();
+            case ItemScriptTypeConst.COTTON_CANDY_MAKER:
+                return node.Add<CottonCandyMakerItem>();
+            case ItemScriptTypeConst.FOOD_CUP:
+                return node.Add<FoodCupItem>();
+            case ItemScriptTypeConst.CONTAINER_B:
+                return node.Add<ContainerBItem>();
+            case ItemScriptTypeConst.DISH:
+                return node.Add<DishItem>();
             default:
                 if (IsRegistered(d.scriptType) && AddRegisteredScript(node, d.scriptType) is { } registered) return registered;
                 // Mapped types whose class is not in this build yet, and every unregistered unmapped type, live as plain

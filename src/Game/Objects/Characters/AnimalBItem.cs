@@ -121,6 +121,14 @@ public class AnimalBItem : BaseItem
         if (modelSprite != null) modelSprite.Enabled = v == BodyState.Normal;
         ZKTransform.SetObjectActive(fatTrans, v == BodyState.Fat);
         ZKTransform.SetObjectActive(messTrans, v is BodyState.Mess or BodyState.FatMess);
+        // A "Mess" with a "Fat" child of its own shows that child, not its thin look, when fat and messy.
+        var fatMess = FindChild(messTrans, "Fat");
+        if (fatMess != null)
+        {
+            fatMess.SetActive(v == BodyState.FatMess);
+            var thinMess = messTrans!.Get<SpriteView>();
+            if (thinMess != null) thinMess.Enabled = v != BodyState.FatMess;
+        }
         if (coll == null) return;
         switch (v)
         {

@@ -1,3 +1,4 @@
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Cups;
@@ -8,9 +9,12 @@ namespace MapleLane.Game.Objects.Cups;
 /// </summary>
 public static class Mouths
 {
-    public static bool IsEater(BaseItem? owner) => false;
+    public static bool IsEater(BaseItem? owner) => IsPet(owner) || IsPerson(owner);
 
-    public static bool IsPet(BaseItem? owner) => false;
+    public static bool IsPet(BaseItem? owner) => BaseItem.Exists(owner) && owner is AnimalBItem;
+
+    // People arrive with their own class; until then no owner counts as a person.
+    public static bool IsPerson(BaseItem? owner) => false;
 
     public static void Open(BaseItem? owner) => SetOpen(owner, true);
 
@@ -19,11 +23,12 @@ public static class Mouths
     static void SetOpen(BaseItem? owner, bool open)
     {
         if (!BaseItem.Exists(owner)) return;
+        if (owner is AnimalBItem pet) pet.SetMouthState(open ? AnimalBItem.MouthState.Open : AnimalBItem.MouthState.Normal);
     }
 
     public static void AddGrowUpTime(BaseItem? owner, float amount)
     {
-        if (!BaseItem.Exists(owner)) return;
+        if (BaseItem.Exists(owner) && owner is AnimalBItem pet) pet.AddGrowUpTime(amount);
     }
 
     /// <summary>The owner eats <paramref name="food"/>; false when it is not a person or a pet animal.</summary>

@@ -169,7 +169,7 @@ public partial class BaseItem : Behaviour, IDepthItem
     public ItemData itemData => archiveData!.itemData;
 
     /// <summary>The kind's id for log lines, also before a record is bound.</summary>
-    string KindId => archiveData?.itemData?.id ?? "?";
+    protected string KindId => archiveData?.itemData?.id ?? "?";
 
     /// <summary>On a node that is neither destroyed nor waiting for its end-of-frame destroy.</summary>
     public bool IsAlive => !IsDestroyed && Node.IsAlive;
