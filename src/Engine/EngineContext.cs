@@ -88,14 +88,14 @@ public sealed class EngineContext : IDisposable
     /// <summary>The behaviour whose frame callbacks run first (the game's entry object).</summary>
     public Behaviour? Entry { get; set; }
 
-    /// <summary>The enabled camera of lowest depth.</summary>
+    /// <summary>The enabled camera of lowest depth that draws to the screen (not into a render target).</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
             foreach (var c in cameras)
-                if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
+                if (c.IsActiveAndEnabled && c.Target == null && (best == null || c.Depth < best.Depth)) best = c;
             return best;
         }
     }
@@ -191,6 +191,16 @@ public sealed class EngineContext : IDisposable
 
     /// <summary>Runs one frame after the host has read input: first frames, fixed steps, frame, tasks, late frame, end of frame.</summary>
     public void RunFrame(float realDelta)
+    {
+        InFrame = true;
+        try { RunFrameSteps(realDelta); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>True while <see cref="RunFrame"/> runs (work asked for then may start in the same frame).</summary>
+    public bool InFrame { get; private set; }
+
+    void RunFrameSteps(float realDelta)
     {
         MakeCurrent();
         Clock.Advance(realDelta);

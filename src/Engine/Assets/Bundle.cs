@@ -61,16 +61,18 @@ public sealed class Bundle
             context.Post(() => request.Complete(null, $"bundle path '{relativePath}' refused: {pathError}"));
             return request;
         }
+        request.StartedOn(context);
         Task.Run(() =>
         {
             var c = ReadFile(full, relativePath, out var error);
-            context.Post(() =>
+            request.SetReady(() =>
             {
                 if (c == null) { request.Complete(null, error); return; }
                 var b = new Bundle(relativePath, c, context);
                 OpenBundles.Of(context).Add(b);
                 request.Complete(b, null);
             });
+            context.Post(request.FinishReady);
         });
         return request;
     }
@@ -274,6 +276,29 @@ sealed class BundleContents
                 return buf;
             }
 
+            // An atlas's file is read into a pooled buffer and decoded into native memory: opening a bundle leaves no
+            // large arrays behind on the managed heap.
+            Texture? DecodeAtlas(string file, out string err)
+            {
+                err = "";
+                if (!AssetPaths.IsSafeRelative(file, out var why)) { err = $"file '{file}' refused ({why})"; return null; }
+                if (!files.TryGetValue(file, out var ze)) { err = "the file is missing"; return null; }
+                if (ze.Length > Bundle.MaxEntryBytes) { err = $"the file is larger than {Bundle.MaxEntryBytes} bytes"; return null; }
+                var length = (int)ze.Length;
+                var buf = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                try
+                {
+                    using (var s = ze.Open()) s.ReadExactly(buf, 0, length);
+                    var texture = PngCodec.Decode(buf.AsSpan(0, length), label + "/" + file, out var perr);
+                    if (texture == null) err = perr ?? "the image cannot be read";
+                    return texture;
+                }
+                finally
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(buf);
+                }
+            }
+
             var indexBytes = Bytes(Bundle.IndexFile, out var ierr);
             if (indexBytes == null) { error = $"bundle {label}: {ierr}"; return null; }
             using var index = JsonDocument.Parse(indexBytes);
@@ -348,10 +373,9 @@ sealed class BundleContents
                 foreach (var atlas in atlases.EnumerateArray())
                 {
                     var file = TemplateJson.String(atlas, "file");
-                    var png = file == null ? null : Bytes(file, out _);
-                    if (png == null) { error = $"bundle {label}: atlas {file ?? "?"} is missing"; return null; }
-                    var texture = PngCodec.Decode(png, label + "/" + file, out var perr);
-                    if (texture == null) { error = $"bundle {label}: atlas {file}: {perr}"; return null; }
+                    var perr = "the atlas has no file name";
+                    var texture = file == null ? null : DecodeAtlas(file, out perr);
+                    if (texture == null) { error = $"bundle {label}: atlas {file ?? "?"}: {perr}"; return null; }
                     if (!atlas.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array) continue;
                     foreach (var s in list.EnumerateArray())
                     {

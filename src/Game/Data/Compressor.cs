@@ -93,4 +93,40 @@ public static class Compressor
     public static string UnCompress(byte[] bytes) => Utf8.GetString(Uncompress(bytes));
 
     public static byte[] UncompressToBytes(string val) => Uncompress(Convert.FromBase64String(val));
+
+    /// <summary>
+    /// Decodes Base64 text of a gzip stream whose content is at most <paramref name="maxBytes"/> long. False for text
+    /// that is not Base64, a damaged or truncated stream, or content longer than the limit (inflation stops there,
+    /// so a small stream cannot blow up into a huge buffer).
+    /// </summary>
+    public static bool TryUncompressToBytes(string? val, int maxBytes, out byte[]? bytes)
+    {
+        bytes = null;
+        if (string.IsNullOrEmpty(val) || maxBytes < 0) return false;
+        try
+        {
+            var packed = Convert.FromBase64String(val);
+            using var input = new MemoryStream(packed, writable: false);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var chunk = new byte[ChunkSize];
+            int read;
+            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes) return false;
+                output.Write(chunk, 0, read);
+            }
+            var content = output.ToArray();
+            if (packed.Length < 18
+                || BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4)) != (uint)content.Length
+                || BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 8)) != Crc32(content))
+                return false;
+            bytes = content;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return false;
+        }
+    }
 }

@@ -385,9 +385,10 @@ public sealed partial class SceneModel
             return false;
         }
 
-        // Memory now follows what was written.
+        // Memory now follows what was written: the records are read back from the packed arrays themselves (a record
+        // reads its numbers from their written text either way), without printing and parsing the arrays again.
         var placeList = new List<ItemArchiveData>();
-        ParseItemArchiveData(placeArray.ToJsonString(), placeList);
+        ParseItemArchiveData(placeArray, placeList);
         if (mapsData.TryGetValue(mapId, out var previous))
         {
             previous.Clear();
@@ -395,13 +396,13 @@ public sealed partial class SceneModel
         }
         else mapsData.Add(mapId, placeList);
         storageboxData.Clear();
-        ParseItemArchiveData(sbArray.ToJsonString(), storageboxData);
+        ParseItemArchiveData(sbArray, storageboxData);
         elevatorData.Clear();
-        ParseItemArchiveData(elevatorArray.ToJsonString(), elevatorData);
+        ParseItemArchiveData(elevatorArray, elevatorData);
         estateCarData.Clear();
-        ParseItemArchiveData(estateCarArray.ToJsonString(), estateCarData);
+        ParseItemArchiveData(estateCarArray, estateCarData);
         cableCarData.Clear();
-        ParseItemArchiveData(cableCarArray.ToJsonString(), cableCarData);
+        ParseItemArchiveData(cableCarArray, cableCarData);
         return true;
     }
 

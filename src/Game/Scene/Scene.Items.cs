@@ -88,10 +88,15 @@ public sealed partial class Scene
     {
         if (item == null || !item.IsAlive)
         {
-            if (item != null) items.Remove(item);
+            if (item != null)
+            {
+                items.Remove(item);
+                ForgetIndex(item);
+            }
             return false;
         }
         var d = item.archiveData;
+        item.isRemoving = true;
         if (removeRelationship && d != null)
         {
             for (var i = item.childItems.Count - 1; i >= 0; i--)
@@ -114,6 +119,7 @@ public sealed partial class Scene
         }
         ForgetSelectItem(item);
         items.Remove(item);
+        ForgetIndex(item);
         item.DestroySelf();
         return true;
     }
@@ -124,21 +130,56 @@ public sealed partial class Scene
 
     public void AddItem(BaseItem item)
     {
-        PruneRegistry();
+        // Objects destroyed without going through RemoveItem leave the registry in batches: a sweep once the list has
+        // grown by half since the last one keeps adding linear in the number of objects.
+        if (items.Count >= pruneAt) PruneRegistry();
         items.Add(item);
+        if (item.archiveData != null) itemsByIndex[item.archiveData.index] = item;
     }
+
+    /// <summary>Live objects by their index, kept beside <see cref="items"/>; an entry may name a gone object until the next sweep.</summary>
+    readonly Dictionary<uint, BaseItem> itemsByIndex = new();
+    int pruneAt;
 
     /// <summary>Drops objects that were destroyed without going through <see cref="RemoveItem"/>.</summary>
     void PruneRegistry()
     {
-        for (var i = items.Count - 1; i >= 0; i--)
-            if (!BaseItem.Exists(items[i]) || items[i].isDestroy) items.RemoveAt(i);
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!BaseItem.Exists(item) || item.isDestroy)
+            {
+                ForgetIndex(item);
+                continue;
+            }
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        pruneAt = Math.Max(16, items.Count + items.Count / 2);
+    }
+
+    void ForgetIndex(BaseItem? item)
+    {
+        if (item?.archiveData != null && itemsByIndex.TryGetValue(item.archiveData.index, out var known) && known == item)
+            itemsByIndex.Remove(item.archiveData.index);
+    }
+
+    /// <summary>Empties the registry and its index.</summary>
+    void ClearRegistry()
+    {
+        items.Clear();
+        itemsByIndex.Clear();
+        pruneAt = 0;
     }
 
     static bool Live(BaseItem item) => item.IsAlive && !item.isDestroy && item.archiveData != null;
 
     public BaseItem? GetItem(uint index)
     {
+        if (itemsByIndex.TryGetValue(index, out var known) && Live(known) && known.archiveData!.index == index) return known;
+        // Not the indexed object (a second object of the same index, or one added behind the index's back): the list decides.
+        if (known == null && items.Count == itemsByIndex.Count) return null;
         foreach (var item in items)
             if (Live(item) && item.archiveData!.index == index) return item;
         return null;

@@ -42,12 +42,12 @@ public class SceneControllerTests
         Assert.True(SaveManager.Instance.IsAcceptPrivacyPolicy);
         Assert.Null(clr.privacyPolicyView);
         Assert.Equal("TorvH.mp4", rig.Client.lastMovie);
-        var ads = Assert.IsType<NoAdsService>(rig.Client.adsManager);
+        var ads = Assert.IsType<AdsManager>(rig.Client.adsManager);
         Assert.Equal(["LoadArchiveData True"], rig.CallsSince(0, "LoadArchiveData"));
         Assert.NotNull(clr.loadingView);
 
         rig.Until(() => clr.loadingView == null);
-        Assert.Equal(1, ads.resetCount);
+        Assert.True(ads.noAdTimer >= 31f && ads.adTimer < 5f);   // the curtain restarted the interval and lifted the short gate
         clr.ChangeScene(SceneType.MAIN_VIEW);      // a later return to the title screen reads nothing again
         rig.Until(() => clr.loadingView == null);
         Assert.Single(rig.CallsSince(0, "LoadArchiveData"));
