@@ -57,7 +57,11 @@ public class ScreenLayoutScenarioTests
         clr.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
         Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
         AssertInside(host, "a place", width, height);
-    
+
+        clr.OCMessageView(true, MapleLane.Game.Flow.SceneController.MESSAGE_SAVE_FAILED);
+        Assert.True(host.RunUntil(() => clr.messageView is { IsInitComplete: true }, Limit));
+        host.Frames(30);
+        AssertInside(host, "the save-failed message", width, height);
     }
 
     [Theory]
