@@ -166,4 +166,95 @@ public class PeopleScenarioTests
             Assert.Empty(g.Errors());
         }
     }
+    static Vec2 Above(BaseItem item, float dy) => new(item.GetPosition().X, item.GetPosition().Y + dy);
+
+    static Vec2 WorldOf(SceneNode? node, float dy = 0f) => new(node!.Position.X, node.Position.Y + dy);
+
+    [Fact]
+    public void Tops_on_the_body_and_trousers_on_a_leg_dress_a_person_and_a_ball_is_held_in_the_hand_all_kept_after_restarting()
+    {
+        var data = NewDataFolder();
+        uint hoodieIndex, ballIndex;
+        using (var g = new Game(data))
+        {
+            g.Enter(2);
+            var mum = g.Person("character5");
+            Assert.Equal((4, 2), (mum.GetTopsId(), mum.GetPantsId()));
+            var hoodie = Assert.IsType<ClothingItem>(g.Nearest("tops_3", 40.5f));
+            hoodieIndex = hoodie.archiveData!.index;
+            Assert.Equal("people_hanger", hoodie.parentItem?.itemData.id);
+            Assert.Equal(ClothingItem.State.Unfold, hoodie.state);
+            g.Look(38.5f);
+
+            // Over a hand only, the garment is not worn; over the body it is.
+            g.Drag(Above(hoodie, 0.4f), BodyOf(mum));
+            Assert.Equal(3, mum.GetTopsId());
+            Assert.Same(mum, hoodie.parentItem);
+            Assert.Equal(BaseItem.AttachType.Wear, hoodie.attachType);
+            Assert.False(hoodie.Node.ActiveSelf);
+            // The blouse she wore comes out as a folded garment on the floor below her.
+            var blouse = Assert.IsType<ClothingItem>(g.scene.items.Single(i => i.itemData.id == "tops_4" && i.IsAlive));
+            Assert.Null(blouse.parentItem);
+            Assert.Equal(ClothingItem.State.Fold, blouse.state);
+            Assert.Equal(1.2f, blouse.GetPosition().Y, 1);
+            Assert.Equal(2, blouse.archiveData!.mapId);
+
+            var jeans = g.Nearest("pants_1", 41.5f);
+            g.Drag(Above(jeans, 0.3f), WorldOf(mum.leftLeg!.transform, -0.4f * mum.Node.LossyScale.Y));
+            Assert.Equal(1, mum.GetPantsId());
+            Assert.False(jeans.IsAlive);
+            var trousers = g.scene.items.Single(i => i.itemData.id == "pants_2" && i.IsAlive);
+            Assert.Equal(1.2f, trousers.GetPosition().Y, 1);
+
+            // Dressed again, the worn hoodie itself falls out, shown and folded. (She stands on the garments she
+            // shed, so she steps aside first.)
+            // The trousers lie on top of the blouse: they are put aside.
+            g.Drag(BodyOf(mum), BodyOf(mum) - new Vec2(2.5f, 0));
+            Assert.Equal(1.2f, mum.GetPosition().Y, 1);
+            g.Drag(Above(trousers, 0.15f), Above(trousers, 0.6f) + new Vec2(1.5f, 0));
+            Assert.True(MathF.Abs(trousers.GetPosition().X - blouse.GetPosition().X) > 1f);
+            g.Drag(Above(blouse, 0.2f), BodyOf(mum));
+            Assert.Equal(4, mum.GetTopsId());
+            Assert.Null(hoodie.parentItem);
+            Assert.True(hoodie.Node.ActiveSelf);
+            Assert.Equal(ClothingItem.State.Fold, hoodie.state);
+            Assert.Same(mum, blouse.parentItem);
+
+            g.Enter(1);
+            var vet = g.Person("character10");
+            var ball = g.Nearest("ball_beach", 40f);
+            ballIndex = ball.archiveData!.index;
+            g.Look((ball.GetPosition().X + vet.GetPosition().X) / 2f);
+            g.Drag(Above(ball, 0.2f), WorldOf(vet.leftHand!.lowerArm, -0.25f));
+            Assert.Same(vet, ball.parentItem);
+            Assert.Equal(BaseItem.AttachType.LeftHandTake, ball.attachType);
+            Assert.Same(ball, vet.leftHand.takeItem);
+            Assert.Same(vet.leftHand.takePoint, ball.Node.Parent);
+            Assert.Equal(Hand.State.Take, vet.leftHand.state);
+            g.clr.ChangeScene(SceneType.MAP_VIEW);
+            Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
+            Assert.Empty(g.Errors());
+        }
+        using (var g = new Game(data))
+        {
+            g.Enter(2);
+            var mum = g.Person("character5");
+            Assert.Equal((4, 1), (mum.GetTopsId(), mum.GetPantsId()));
+            Assert.Equal("tops_4", mum.childItems.Single(c => c.attachType == BaseItem.AttachType.Wear).itemData.id);
+            var hoodie = g.scene.GetItem(hoodieIndex);
+            Assert.NotNull(hoodie);
+            Assert.Null(hoodie!.parentItem);
+            Assert.Single(g.scene.items, i => i.itemData.id == "pants_2" && i.IsAlive);
+            Assert.DoesNotContain(g.scene.items, i => i.itemData.id == "pants_1" && i.IsAlive);
+
+            g.Enter(1);
+            var vet = g.Person("character10");
+            var ball = g.scene.GetItem(ballIndex);
+            Assert.Same(vet, ball!.parentItem);
+            Assert.Same(ball, vet.leftHand!.takeItem);
+            Assert.Same(vet.leftHand.takePoint, ball.Node.Parent);
+            Assert.Empty(g.Errors());
+        }
+    }
 }
+
