@@ -256,5 +256,115 @@ public class PeopleScenarioTests
             Assert.Empty(g.Errors());
         }
     }
-}
+    /// <summary>Where the stored lists hold the person: every place's list, the drawer and the transports.</summary>
+    static int StoredCount(string id)
+    {
+        var m = MapleLane.Game.Model.SceneModel.Instance;
+        return m.mapsData.Values.Sum(l => l.Count(r => r.itemData.id == id)) + m.storageboxData.Count(r => r.itemData.id == id)
+            + m.elevatorData.Count(r => r.itemData.id == id) + m.estateCarData.Count(r => r.itemData.id == id)
+            + m.cableCarData.Count(r => r.itemData.id == id);
+    }
 
+    [Fact]
+    public void A_person_let_go_over_the_drawer_again_or_held_while_the_place_is_left_is_never_lost_or_doubled()
+    {
+        using var g = new Game(NewDataFolder());
+        g.Enter(3);
+        g.OpenDrawer();
+        var box = g.scene.storageBox!;
+        // The person in the middle of the column, well inside the view.
+        var sam = Assert.IsType<CharacterItem>(box.items.OrderBy(p => MathF.Abs(BodyOf(p).Y - 5f)).First());
+        var id = sam.itemData.id;
+        var inBox = box.items.Count;
+        var start = BodyOf(sam);
+        var floor = box.floorColl!.RefreshWorldBox().Center;
+
+        // Out into the place and back over the open drawer: it joins the column again.
+        g.host.Touch(0, Game.Screen(start));
+        g.host.Frames(2);
+        for (var i = 1; i <= 20; i++)
+        {
+            g.host.Touch(0, Game.Screen(start - new Vec2(6f * i / 20f, 0)));
+            g.host.Frame();
+        }
+        Assert.Equal(GameConst.LAYER_SCENE, sam.archiveData!.layer);
+        Assert.DoesNotContain(sam, box.items);
+        for (var i = 1; i <= 20; i++)
+        {
+            g.host.Touch(0, Game.Screen(Vec2.Lerp(start - new Vec2(6f, 0), new Vec2(floor.X, start.Y), i / 20f)));
+            g.host.Frame();
+        }
+        g.host.Frames(5);
+        g.host.Release(0, Game.Screen(new Vec2(floor.X, start.Y)));
+        g.host.Frames(60);
+        Assert.Equal(GameConst.LAYER_STORAGE_BOX, sam.archiveData.layer);
+        Assert.Equal(0, sam.archiveData.mapId);
+        Assert.Contains(sam, box.items);
+        Assert.Equal(inBox, box.items.Count);
+
+        // Held out of the drawer while the place is left: the person stays in this place, once.
+        start = BodyOf(sam);
+        g.host.Touch(0, Game.Screen(start));
+        g.host.Frames(2);
+        for (var i = 1; i <= 20; i++)
+        {
+            g.host.Touch(0, Game.Screen(start - new Vec2(7f * i / 20f, 1f * i / 20f)));
+            g.host.Frame();
+        }
+        Assert.True(sam.isDrag);
+        g.clr.ChangeScene(SceneType.MAP_VIEW);
+        Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
+        g.host.Release(0, Game.Screen(start));
+        g.host.Frames(2);
+        Assert.Equal(1, StoredCount(id));
+        foreach (var person in Enumerable.Range(1, 16).Select(n => "character" + n)) Assert.Equal(1, StoredCount(person));
+        g.Enter(3);
+        var back = g.Person(id);
+        Assert.Equal(GameConst.LAYER_SCENE, back.archiveData!.layer);
+        Assert.Equal(3, back.archiveData.mapId);
+        Assert.Equal(1.2f, back.GetPosition().Y, 1);
+        Assert.Empty(g.Errors());
+    }
+
+    [Fact]
+    public void Poison_makes_a_person_ill_and_a_pill_cures_it_one_second_later_while_a_pill_before_poison_cures_nothing()
+    {
+        using var g = new Game(NewDataFolder());
+        g.Enter(1);
+        var nurse = g.Person("character11");
+        var poison = Items.Make(Items.Kind("poison", d => d.isPoison = true), 9001);
+        var pill = Items.Make(Items.Kind("pill", d => d.type = ItemTypeConst.PILL), 9002);
+        g.host.Frames(30);
+
+        nurse.EatThings(poison);
+        Assert.True(nurse.isIll);
+        Assert.Equal(Face.State.Eat, nurse.face!.state);
+        var illEyes = nurse.face.eye!.Find("Sprite")!.Get<MapleLane.Engine.Rendering.SpriteView>()!.Sprite;
+        Assert.Equal("face_eye_ill", illEyes?.Name);
+        nurse.EatThings(pill);
+        g.host.Frames(50);
+        Assert.True(nurse.isIll);
+        g.host.Frames(20);
+        Assert.False(nurse.isIll);
+        Assert.Equal(Face.State.Happy, nurse.face.state);
+
+        // The pill first, then poison within the second: the cure is called off.
+        nurse.IsIll(true);
+        nurse.EatThings(pill);
+        g.host.Frames(20);
+        nurse.EatThings(poison);
+        g.host.Frames(90);
+        Assert.True(nurse.isIll);
+
+        // A healthy person with a painted head: only red or green together with blue counts as paint to cure.
+        nurse.IsIll(false);
+        nurse.ChangeHeadColor(new Rgba32(255, 0, 0, 255));
+        nurse.EatThings(pill);
+        Assert.Equal(0f, nurse.waitCure);
+        nurse.ChangeHeadColor(new Rgba32(255, 0, 10, 255));
+        nurse.Cure();
+        g.host.Frames(70);
+        Assert.Equal(new Rgba32(0, 0, 0, 0), nurse.headColor);
+        Assert.Equal(nurse.GetBodyColor(), nurse.head!.color);
+    }
+}
