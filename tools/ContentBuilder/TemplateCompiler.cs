@@ -240,6 +240,14 @@ static class TemplateCompiler
             if (!entry.HasProperty(key)) throw src.Error(keyNode, $"{type} has no property '{key}'");
             w.WritePropertyName(key);
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
+            else if (key == "sprites" && value is YamlSequenceNode list)
+            {
+                // A sprite list (frame animations, sprite lists): every entry is a sprite of the pack.
+                w.WriteStartArray();
+                foreach (var entryNode in list)
+                    w.WriteStringValue(needs.UseSprite(src.Scalar(entryNode, "sprites"), src, entryNode));
+                w.WriteEndArray();
+            }
             else WriteValue(w, value, src);
         }
         w.WriteEndObject();

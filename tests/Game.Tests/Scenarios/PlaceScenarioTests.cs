@@ -46,8 +46,7 @@ public class PlaceScenarioTests
         var hung = scene.items.Where(i => i.parentItem != null).ToList();
         if (mapId != 6) Assert.NotEmpty(hung);
         Assert.All(hung, c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal)
-            && !l.Contains("prefabs/ui/", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal));
+        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
 
         // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.
         var indices = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();

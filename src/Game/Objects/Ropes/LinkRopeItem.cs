@@ -1,0 +1,42 @@
+using MapleLane.Game.Constants;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
+
+namespace MapleLane.Game.Objects.Ropes;
+
+/// <summary>A docked tool that stays in a person's hand when released there and otherwise glides home.</summary>
+public class LinkRopeItem : HadRopeItem
+{
+    public override void Init(ItemArchiveData data) => base.Init(data);
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        UpdatePutBackAnim();
+    }
+
+    public override void TouchDown(TouchEventData touchEventData)
+    {
+        base.TouchDown(touchEventData);
+        needBack = true;
+    }
+
+    public override void ResetState()
+    {
+        base.ResetState();
+        InitPlaceItem();
+    }
+
+    public override void TouchUp(TouchEventData touchEventData)
+    {
+        base.TouchUp(touchEventData);
+        if (!IsAlive) return;
+        if (HangsOnPerson()) needBack = false;
+        else PutBackPlaceItem();
+    }
+
+    /// <summary>True when the tool's parent is a person.</summary>
+    protected bool HangsOnPerson() =>
+        parentItem != null && parentItem.archiveData != null && parentItem.itemData.scriptType == ItemScriptTypeConst.CHARACTER;
+}
