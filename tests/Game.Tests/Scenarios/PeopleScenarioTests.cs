@@ -123,7 +123,7 @@ public class PeopleScenarioTests
             Assert.Contains(mia, g.scene.storageBox!.items);
             index = mia.archiveData.index;
 
-            var chair = g.Nearest("people_armchair", 71.6f);
+            var chair = g.Nearest("people_armchair", 71.9f);
             g.Look(chair.GetPosition().X);
             g.OpenDrawer();
             g.Drag(BodyOf(mia), new Vec2(chair.GetPosition().X, chair.GetPosition().Y + 2.2f));
@@ -222,10 +222,16 @@ public class PeopleScenarioTests
 
             g.Enter(1);
             var vet = g.Person("character10");
-            var ball = g.Nearest("ball_beach", 40f);
+            // A ball is rolled to the floor beside the vet first.
+            var ball = g.Nearest("ball_beach", vet.GetPosition().X);
             ballIndex = ball.archiveData!.index;
-            g.Look((ball.GetPosition().X + vet.GetPosition().X) / 2f);
-            g.Drag(Above(ball, 0.2f), WorldOf(vet.leftHand!.lowerArm, -0.25f));
+            ball.parentItem?.ReleaseAttachItem(ball);
+            ball.SetPosition(vet.GetPosition().X - 1.6f, 2.5f, ball.GetPosition().Z);
+            ball.DropDown(ball.GetPosition(), false);
+            g.host.Frames(90);
+            g.Look(vet.GetPosition().X);
+            var from = Above(ball, 0.2f);
+            g.Drag(from, WorldOf(vet.leftHand!.lowerArm, -0.25f));
             Assert.Same(vet, ball.parentItem);
             Assert.Equal(BaseItem.AttachType.LeftHandTake, ball.attachType);
             Assert.Same(ball, vet.leftHand.takeItem);
