@@ -174,7 +174,7 @@ public class PeopleScenarioTests
     public void Tops_on_the_body_and_trousers_on_a_leg_dress_a_person_and_a_ball_is_held_in_the_hand_all_kept_after_restarting()
     {
         var data = NewDataFolder();
-        uint hoodieIndex, ballIndex;
+        uint hoodieIndex, ballIndex, capIndex;
         using (var g = new Game(data))
         {
             g.Enter(2);
@@ -237,6 +237,20 @@ public class PeopleScenarioTests
             Assert.Same(ball, vet.leftHand.takeItem);
             Assert.Same(vet.leftHand.takePoint, ball.Node.Parent);
             Assert.Equal(Hand.State.Take, vet.leftHand.state);
+
+            // A cap let go on the head is worn there and makes the vet taller in the drawer's column.
+            var cap = g.Nearest("pets_cap", vet.GetPosition().X);
+            capIndex = cap.archiveData!.index;
+            cap.parentItem?.ReleaseAttachItem(cap);
+            cap.SetPosition(vet.GetPosition().X - 1.6f, 2.5f, cap.GetPosition().Z);
+            cap.DropDown(cap.GetPosition(), false);
+            g.host.Frames(90);
+            var height = vet.characterHeight;
+            g.Drag(Above(cap, 0.15f), WorldOf(vet.head!.transform, 1.0f));
+            Assert.Same(vet, cap.parentItem);
+            Assert.Equal(BaseItem.AttachType.PutHead, cap.attachType);
+            Assert.Same(vet.head.transform, cap.Node.Parent);
+            Assert.True(vet.characterHeight >= height);
             g.clr.ChangeScene(SceneType.MAP_VIEW);
             Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
             Assert.Empty(g.Errors());
@@ -259,6 +273,7 @@ public class PeopleScenarioTests
             Assert.Same(vet, ball!.parentItem);
             Assert.Same(ball, vet.leftHand!.takeItem);
             Assert.Same(vet.leftHand.takePoint, ball.Node.Parent);
+            Assert.Same(vet.head!.transform, g.scene.GetItem(capIndex)!.Node.Parent);
             Assert.Empty(g.Errors());
         }
     }
@@ -372,5 +387,32 @@ public class PeopleScenarioTests
         g.host.Frames(70);
         Assert.Equal(new Rgba32(0, 0, 0, 0), nurse.headColor);
         Assert.Equal(nurse.GetBodyColor(), nurse.head!.color);
+    }
+    [Fact]
+    public void The_drawer_column_follows_the_finger_and_springs_back_without_overshooting_at_long_frame_times()
+    {
+        using var g = new Game(NewDataFolder());
+        g.Enter(4);
+        g.OpenDrawer();
+        var box = g.scene.storageBox!;
+        Assert.True(box.boxHeight > 10.24f);
+        g.host.FrameTime = 1f / 3f;
+        g.scene.targetSBY = box.CalBoxMoveY(100f);
+        Assert.Equal(box.boxMoveMaxY, g.scene.targetSBY);
+        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Follow;
+        g.host.Frame();
+        Assert.Equal(g.scene.targetSBY, box.GetBoxY());
+        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
+
+        g.scene.targetSBY = box.CalBoxStaticY(box.GetBoxY());
+        Assert.Equal(box.boxStaticMaxY, g.scene.targetSBY);
+        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Elastic;
+        for (var i = 0; i < 4; i++)
+        {
+            g.host.Frame();
+            Assert.InRange(box.GetBoxY(), g.scene.targetSBY, box.boxMoveMaxY);
+        }
+        Assert.Equal(g.scene.targetSBY, box.GetBoxY());
+        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
     }
 }
