@@ -415,4 +415,64 @@ public class PeopleScenarioTests
         Assert.Equal(g.scene.targetSBY, box.GetBoxY());
         Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
     }
+    [Fact]
+    public void A_garment_unfolds_while_carried_folds_on_the_floor_and_stays_unfolded_on_a_hanger()
+    {
+        using var g = new Game(NewDataFolder());
+        g.Enter(3);
+        g.Look(24.6f);
+        var blouse = Assert.IsType<ClothingItem>(g.Nearest("tops_4", 24.1f));
+        var shorts = Assert.IsType<ClothingItem>(g.Nearest("pants_7", 27.4f));
+        Assert.Equal(ClothingItem.State.Unfold, blouse.state);
+        Assert.Equal(ClothingItem.State.Fold, shorts.state);
+        // A parameter text of the wrong shape is reported and read as none.
+        shorts.itemData.scriptParams = "1,1";
+        MapleLane.Game.App.ClientConfig.showLog = true;
+
+        var hanger = blouse.parentItem!;
+        g.Drag(Above(blouse, 0.4f), new Vec2(29.5f, 2.0f));
+        Assert.Null(blouse.parentItem);
+        Assert.Equal(ClothingItem.State.Fold, blouse.state);
+        Assert.Equal(1.2f, blouse.GetPosition().Y, 1);
+
+        g.host.Touch(0, Game.Screen(Above(shorts, 0.15f)));
+        g.host.Frames(3);
+        Assert.Equal(ClothingItem.State.Unfold, shorts.state);
+        Assert.Single(g.log.All, l => l.Contains("pants_7 衣服配置错误！", StringComparison.Ordinal));
+        var to = WorldOf(hanger.GetPlacePoint(), -0.3f);
+        for (var i = 1; i <= 24; i++)
+        {
+            g.host.Touch(0, Game.Screen(Vec2.Lerp(Above(shorts, 0.15f), to, i / 24f)));
+            g.host.Frame();
+        }
+        g.host.Frames(10);
+        g.host.Release(0, Game.Screen(to));
+        g.host.Frames(120);
+        Assert.Same(hanger, shorts.parentItem);
+        Assert.Equal(ClothingItem.State.Unfold, shorts.state);
+        Assert.Equal(hanger.GetPlacePoint().Position.Y + BaseItem.COAT_HANGER_Y, shorts.GetPosition().Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.3f, false)]
+    public void Shoes_let_go_over_a_leg_are_put_on_only_near_the_feet(float above, bool putOn)
+    {
+        using var g = new Game(NewDataFolder());
+        g.Enter(3);
+        var keeper = g.Person("character12");
+        var sandals = Assert.IsType<ShoesItem>(g.Nearest("shoes_5", 23.3f));
+        var removed = new List<uint>();
+        GlobalEventSystem.Bind(GameEvent.REMOVE_ITEM, new EventObjectHandler(e => removed.Add((uint)e.parameters!)));
+        var leg = keeper.componentTriggers.Single(t => t.type == ItemComponentTrigger.Type.LeftLeg);
+        var p = keeper.GetPosition();
+        sandals.SetPosition(p.X + 0.2f, p.Y + above, p.Z - 0.01f);
+        sandals.itemCompColls.Add(new ColliderData(leg.Node.Get<MapleLane.Engine.Physics.BoxCollider>()!, leg));
+        sandals.CheckColls();
+        g.host.Frames(60);
+        Assert.Equal(putOn ? 5 : 1, keeper.GetShoesId());
+        Assert.Equal(putOn, removed.Contains(sandals.archiveData!.index));
+        // The old shoes come out as an object only when the new ones went on.
+        Assert.Equal(putOn, g.scene.items.Any(i => i.itemData.id == "shoes_1" && i.IsAlive));
+    }
 }
