@@ -118,6 +118,11 @@ public class PeopleScenarioTests
         using (var g = new Game(data))
         {
             g.Enter(1);
+            // Noah lies in the first ward bed from the start, at its lie point.
+            var noah = g.Person("character4");
+            Assert.Equal(BaseItem.AttachType.LieLeft, noah.attachType);
+            Assert.Equal(noah.parentItem!.GetLiePoint().Position.X, noah.GetPosition().X, 2);
+            Assert.Equal(Face.State.Sleep, noah.face!.state);
             var mia = g.Person("character1");
             Assert.Equal(GameConst.LAYER_STORAGE_BOX, mia.archiveData!.layer);
             Assert.Contains(mia, g.scene.storageBox!.items);

@@ -428,12 +428,15 @@ public partial class CharacterItem : BaseItem
         ResetPosition();
     }
 
-    /// <summary>A person standing in the shown place goes back to where it was saved.</summary>
+    /// <summary>
+    /// A person standing free in the shown place goes back to where it was saved. One that hangs on something (lies in
+    /// a bed, rides) stays where its holder put it: moving it to its stored point would pull it out of the bed.
+    /// </summary>
     public virtual void ResetPosition()
     {
         var d = archiveData;
         if (d == null || d.mapId != (ItemContext.Current.place?.GetMapId() ?? 0) || d.layer == GameConst.LAYER_STORAGE_BOX) return;
-        if (attachType is AttachType.Place or AttachType.PlacePoint or AttachType.Sit) return;
+        if (parentItem != null || attachType is AttachType.Place or AttachType.PlacePoint or AttachType.Sit) return;
         SetPosition(d.mapX, d.mapY);
         var p = GetPosition();
         d.x = p.X;
