@@ -693,13 +693,13 @@ def item_table():
                 "  featureId: %d" % fe, '  hairColor: "%s"' % hc, '  bodyColor: "%s"' % sk, ""]
     for n, nm in TOPS_NAMES.items():
         out += ["- id: tops_%d" % n, "  name: %s" % nm, "  model: garment_tops_%d" % n, "  scriptType: 14", "  type: 4",
-                "  topsId: %d" % n, "  placeType: 3", "  canDrag: true", "  canDestroy: true", ""]
+                "  topsId: %d" % n, "  placeType: 3", "  scale: 1.15", "  canDrag: true", "  canDestroy: true", ""]
     for n, nm in PANTS_NAMES.items():
         out += ["- id: pants_%d" % n, "  name: %s" % nm, "  model: garment_pants_%d" % n, "  scriptType: 14", "  type: 5",
-                "  pantsId: %d" % n, "  placeType: 5", "  canDrag: true", "  canDestroy: true", ""]
+                "  pantsId: %d" % n, "  placeType: 5", "  scale: 1.15", "  canDrag: true", "  canDestroy: true", ""]
     for n, nm in SHOES_NAMES.items():
         out += ["- id: shoes_%d" % n, "  name: %s" % nm, "  model: shoes_%d" % n, "  scriptType: 15",
-                "  shoesId: %d" % n, "  placeType: 1", "  canDrag: true", "  canDestroy: true", ""]
+                "  shoesId: %d" % n, "  placeType: 1", "  scale: 1.5", "  canDrag: true", "  canDestroy: true", ""]
     out += ["# A hanger holds one garment; it stays where it hangs.",
             "- id: people_hanger", "  name: clothes hanger", "  model: people_hanger", "  type: 3", "  placeAttachType: 1",
             "  canPlaceTypes: [3, 5]", "  placeAmount: 1", "  canTouch: true", "",
