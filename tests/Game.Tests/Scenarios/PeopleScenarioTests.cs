@@ -185,11 +185,11 @@ public class PeopleScenarioTests
             g.Enter(2);
             var mum = g.Person("character5");
             Assert.Equal((4, 2), (mum.GetTopsId(), mum.GetPantsId()));
-            var hoodie = Assert.IsType<ClothingItem>(g.Nearest("tops_3", 40.5f));
+            var hoodie = Assert.IsType<ClothingItem>(g.Nearest("tops_3", 40.0f));
             hoodieIndex = hoodie.archiveData!.index;
             Assert.Equal("people_hanger", hoodie.parentItem?.itemData.id);
             Assert.Equal(ClothingItem.State.Unfold, hoodie.state);
-            g.Look(38.5f);
+            g.Look(42f);
 
             // Over a hand only, the garment is not worn; over the body it is.
             g.Drag(Above(hoodie, 0.4f), BodyOf(mum));
@@ -204,7 +204,7 @@ public class PeopleScenarioTests
             Assert.Equal(1.2f, blouse.GetPosition().Y, 1);
             Assert.Equal(2, blouse.archiveData!.mapId);
 
-            var jeans = g.Nearest("pants_1", 41.5f);
+            var jeans = g.Nearest("pants_1", 41.0f);
             g.Drag(Above(jeans, 0.3f), WorldOf(mum.leftLeg!.transform, -0.4f * mum.Node.LossyScale.Y));
             Assert.Equal(1, mum.GetPantsId());
             Assert.False(jeans.IsAlive);
