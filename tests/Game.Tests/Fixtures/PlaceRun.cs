@@ -26,6 +26,7 @@ sealed class PlaceRun : IDisposable
     {
         host = LogLines.Host(out log, GamePaths.DefaultAssetFolder());
         host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
+        ClientConfig.showLog = true;
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         clr = client.sceneClr!;
