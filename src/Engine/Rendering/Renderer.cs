@@ -21,8 +21,24 @@ public interface IRenderBackend
     void DrawTextBox(FontAsset? font, string text, RectF box, float size, Rgba32 color, TextAlignment alignment, bool wrap) =>
         DrawText(text, new Vec2(box.X, box.Y), size, color);
 
+    /// <summary>
+    /// A quad of a water material: what lies below the screen row <paramref name="waterY"/> (pixels from the top) is drawn
+    /// with <paramref name="underTint"/>, the rest with <paramref name="tint"/>. By default the quad is split along its
+    /// texture rows; a host with shaders may cut per pixel.
+    /// </summary>
+    void DrawQuadInWater(Texture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Rgba32 underTint, float waterY, Material material) =>
+        WaterCut.Draw(this, texture, source, corners, tint, underTint, waterY, material);
+
     /// <summary>Limits drawing to a rectangle of pixels from the top-left; null draws everywhere again.</summary>
     void SetClip(RectF? clip) { }
+
+    /// <summary>
+    /// Starts drawing into a render target cleared to <paramref name="clear"/>: the backend to draw with (its size the
+    /// target's) until <see cref="EndTarget"/>, or null when this backend cannot draw into targets.
+    /// </summary>
+    IRenderBackend? BeginTarget(RenderTarget target, Rgba32 clear) => null;
+
+    void EndTarget(RenderTarget target) { }
 
     void End();
 }
@@ -104,8 +120,18 @@ public sealed class RenderPass
         for (var i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+        // Cameras with a target first, so the screen shows this frame's pictures.
         foreach (var cam in cameras)
-            DrawWorld(ctx, cam, b);
+        {
+            if (cam.Target is not { IsReleased: false } target) continue;
+            var tb = b.BeginTarget(target, cam.Background.ToRgba32());
+            if (tb == null) continue;
+            DrawWorld(ctx, cam, tb, target.Texture);
+            b.EndTarget(target);
+            target.FramesDrawn++;
+        }
+        foreach (var cam in cameras)
+            if (cam.Target == null) DrawWorld(ctx, cam, b, null);
         foreach (var layer in ctx.RenderLayers)
             layer.Draw(b, ctx);
         if (overlay == null || overlayBackend != b)
@@ -116,10 +142,19 @@ public sealed class RenderPass
         ctx.DispatchOverlay(overlay);
         if (ctx.LoadingIndicator.Visible)
             ctx.LoadingIndicator.Draw(b, ctx.Clock.RealTime);
+        if (ctx.Notice is { Length: > 0 } notice) DrawNotice(b, notice);
         b.End();
     }
 
-    void DrawWorld(EngineContext ctx, Camera cam, IRenderBackend b)
+    static void DrawNotice(IRenderBackend b, string notice)
+    {
+        var size = Math.Clamp(b.Height / 40f, 14f, 28f);
+        b.FillRect(new RectF(0, 0, b.Width, size * 2f), new Rgba32(74, 52, 38, 235));
+        b.DrawTextBox(null, notice, new RectF(size * 0.6f, size * 0.5f, b.Width - size * 1.2f, size * 1.2f), size, new Rgba32(255, 248, 236, 255), TextAlignment.MiddleLeft, false);
+    }
+
+    /// <summary>Draws what <paramref name="cam"/> sees; sprites showing <paramref name="own"/> are left out (a target never draws itself).</summary>
+    void DrawWorld(EngineContext ctx, Camera cam, IRenderBackend b, Texture? own)
     {
         visible.Clear();
         var camZ = cam.Node.Position.Z;
@@ -129,6 +164,7 @@ public sealed class RenderPass
         {
             var s = sprites[i];
             if (s.Sprite == null || !s.IsActiveAndEnabled || s.Color.A <= 0) continue;
+            if (s.Material.MainTexture is { } shown && (shown == own || shown.IsReleased)) continue;
             if ((cam.CullingMask & (1 << s.Node.Layer)) == 0) continue;
             var z = s.Node.Position.Z;
             if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
@@ -156,7 +192,6 @@ public sealed class RenderPass
         }
         visible.Sort(DrawOrder);
         Span<Vec2> corners = stackalloc Vec2[4];
-        Span<Vec2> part = stackalloc Vec2[4];
         var w = b.Width;
         var h = b.Height;
         var upp = cam.UnitsPerPixel(h);
@@ -183,15 +218,18 @@ public sealed class RenderPass
                 var s = item.Sprite!;
                 s.Corners(corners);
                 (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
+                if (material.MainTexture is { } main) (texture, rect) = (main, new RectI(0, 0, main.Width, main.Height));
             }
             var tint = color * material.Tint;
             if (material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);
+            if (item.Sprite != null && material.IsFill && !CutToFill(texture, ref rect, corners, material)) continue;
+            ToScreen(corners, center, upp, w, h);
             if (item.Sprite != null && material.IsWater)
             {
-                DrawInWater(b, texture, rect, corners, part, tint, material, center, upp, w, h);
+                var waterY = h / 2f - (material.WaterHeight - center.Y) / upp;
+                b.DrawQuadInWater(texture, rect, corners, tint.ToRgba32(), (tint * UnderWaterTint).ToRgba32(), waterY, material);
                 continue;
             }
-            ToScreen(corners, center, upp, w, h);
             b.DrawQuad(texture, rect, corners, tint.ToRgba32(), material);
         }
     }
@@ -206,38 +244,59 @@ public sealed class RenderPass
     }
 
     /// <summary>
-    /// Splits a sprite at the world height <see cref="Material.WaterHeight"/> along its texture rows (exact for upright
-    /// sprites, the mean height of its edges for turned ones) and draws the lower part with <see cref="UnderWaterTint"/>.
+    /// Cuts a fill sprite to its level: of the rectangle (<see cref="Material.StartY"/> up to StartY + TotalY, as
+    /// fractions of the texture height counted from its bottom) the rows up to StartY + TotalY × Fill are drawn, from
+    /// the bottom edge of the quad. False when nothing is left to draw.
     /// </summary>
-    static void DrawInWater(IRenderBackend b, Texture texture, RectI rect, Span<Vec2> corners, Span<Vec2> part, ColorF tint,
-        Material material, Vec3 center, float upp, int w, int h)
+    public static bool CutToFill(Texture texture, ref RectI rect, Span<Vec2> corners, Material material)
     {
-        var under = tint * UnderWaterTint;
+        var fill = float.IsNaN(material.Fill) ? 0f : Math.Clamp(material.Fill, 0f, 1f);
+        if (fill >= 1f) return true;
+        var th = texture.Height;
+        var topFromBottom = material.StartY + material.TotalY * fill;
+        var cutRow = (int)MathF.Round(th * (1f - topFromBottom));
+        var bottomRow = rect.Y + rect.Height;
+        var rows = Math.Clamp(bottomRow - Math.Max(rect.Y, cutRow), 0, rect.Height);
+        if (rows <= 0) return false;
+        if (rows >= rect.Height) return true;
+        var t = rows / (float)rect.Height;
+        corners[3] = Vec2.Lerp(corners[0], corners[3], t);
+        corners[2] = Vec2.Lerp(corners[1], corners[2], t);
+        rect = new RectI(rect.X, bottomRow - rows, rect.Width, rows);
+        return true;
+    }
+}
+
+/// <summary>The row split of a quad at a water line, for hosts that draw water without a shader.</summary>
+public static class WaterCut
+{
+    /// <summary>
+    /// Splits the quad (screen pixels, y down) at the row <paramref name="waterY"/> along its texture rows (exact for
+    /// upright sprites, the mean height of its edges for turned ones) and draws the part below with the under tint.
+    /// </summary>
+    public static void Draw(IRenderBackend b, Texture texture, RectI rect, ReadOnlySpan<Vec2> corners, Rgba32 tint, Rgba32 under,
+        float waterY, Material material)
+    {
         // corners[0]/[1] lie on the texture's last rows, corners[3]/[2] on its first.
         var yLast = (corners[0].Y + corners[1].Y) * 0.5f;
         var yFirst = (corners[3].Y + corners[2].Y) * 0.5f;
-        var water = material.WaterHeight;
-        var t = yFirst == yLast ? -1f : (water - yLast) / (yFirst - yLast);
+        var t = yFirst == yLast ? -1f : (waterY - yLast) / (yFirst - yLast);
         var rows = (int)MathF.Round(rect.Height * t);
         if (t <= 0f || t >= 1f || rows <= 0 || rows >= rect.Height)
         {
-            var drowned = (yLast + yFirst) * 0.5f < water;
-            ToScreen(corners, center, upp, w, h);
-            b.DrawQuad(texture, rect, corners, (drowned ? under : tint).ToRgba32(), material);
+            var drowned = (yLast + yFirst) * 0.5f > waterY;
+            b.DrawQuad(texture, rect, corners, drowned ? under : tint, material);
             return;
         }
+        Span<Vec2> part = stackalloc Vec2[4];
         var l = Vec2.Lerp(corners[0], corners[3], t);
         var r = Vec2.Lerp(corners[1], corners[2], t);
-        var lastRowsUnder = yLast < yFirst;
+        var lastRowsUnder = yLast > yFirst;
 
         part[0] = corners[0]; part[1] = corners[1]; part[2] = r; part[3] = l;
-        ToScreen(part, center, upp, w, h);
-        b.DrawQuad(texture, new RectI(rect.X, rect.Y + rect.Height - rows, rect.Width, rows), part,
-            (lastRowsUnder ? under : tint).ToRgba32(), material);
+        b.DrawQuad(texture, new RectI(rect.X, rect.Y + rect.Height - rows, rect.Width, rows), part, lastRowsUnder ? under : tint, material);
 
         part[0] = l; part[1] = r; part[2] = corners[2]; part[3] = corners[3];
-        ToScreen(part, center, upp, w, h);
-        b.DrawQuad(texture, new RectI(rect.X, rect.Y, rect.Width, rect.Height - rows), part,
-            (lastRowsUnder ? tint : under).ToRgba32(), material);
+        b.DrawQuad(texture, new RectI(rect.X, rect.Y, rect.Width, rect.Height - rows), part, lastRowsUnder ? tint : under, material);
     }
 }

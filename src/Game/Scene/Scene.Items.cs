@@ -88,10 +88,15 @@ public sealed partial class Scene
     {
         if (item == null || !item.IsAlive)
         {
-            if (item != null) items.Remove(item);
+            if (item != null)
+            {
+                items.Remove(item);
+                ForgetIndex(item);
+            }
             return false;
         }
         var d = item.archiveData;
+        item.isRemoving = true;
         if (removeRelationship && d != null)
         {
             for (var i = item.childItems.Count - 1; i >= 0; i--)
@@ -114,6 +119,7 @@ public sealed partial class Scene
         }
         ForgetSelectItem(item);
         items.Remove(item);
+        ForgetIndex(item);
         item.DestroySelf();
         return true;
     }
@@ -124,21 +130,56 @@ public sealed partial class Scene
 
     public void AddItem(BaseItem item)
     {
-        PruneRegistry();
+        // Objects destroyed without going through RemoveItem leave the registry in batches: a sweep once the list has
+        // grown by half since the last one keeps adding linear in the number of objects.
+        if (items.Count >= pruneAt) PruneRegistry();
         items.Add(item);
+        if (item.archiveData != null) itemsByIndex[item.archiveData.index] = item;
     }
+
+    /// <summary>Live objects by their index, kept beside <see cref="items"/>; an entry may name a gone object until the next sweep.</summary>
+    readonly Dictionary<uint, BaseItem> itemsByIndex = new();
+    int pruneAt;
 
     /// <summary>Drops objects that were destroyed without going through <see cref="RemoveItem"/>.</summary>
     void PruneRegistry()
     {
-        for (var i = items.Count - 1; i >= 0; i--)
-            if (!BaseItem.Exists(items[i]) || items[i].isDestroy) items.RemoveAt(i);
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!BaseItem.Exists(item) || item.isDestroy)
+            {
+                ForgetIndex(item);
+                continue;
+            }
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        pruneAt = Math.Max(16, items.Count + items.Count / 2);
+    }
+
+    void ForgetIndex(BaseItem? item)
+    {
+        if (item?.archiveData != null && itemsByIndex.TryGetValue(item.archiveData.index, out var known) && known == item)
+            itemsByIndex.Remove(item.archiveData.index);
+    }
+
+    /// <summary>Empties the registry and its index.</summary>
+    void ClearRegistry()
+    {
+        items.Clear();
+        itemsByIndex.Clear();
+        pruneAt = 0;
     }
 
     static bool Live(BaseItem item) => item.IsAlive && !item.isDestroy && item.archiveData != null;
 
     public BaseItem? GetItem(uint index)
     {
+        if (itemsByIndex.TryGetValue(index, out var known) && Live(known) && known.archiveData!.index == index) return known;
+        // Not the indexed object (a second object of the same index, or one added behind the index's back): the list decides.
+        if (known == null && items.Count == itemsByIndex.Count) return null;
         foreach (var item in items)
             if (Live(item) && item.archiveData!.index == index) return item;
         return null;
@@ -224,6 +265,27 @@ public sealed partial class Scene
     /// <summary>Creates, links, places and sorts every object of the place once all models are loaded.</summary>
     public void InitItems()
     {
+        BeginCreateItems(holdLayers: false);
+        CreateItemSlice(double.PositiveInfinity);
+        LinkItems();
+    }
+
+    /// <summary>Milliseconds of object creation a frame of the load may take; the rest goes on in the next frames.</summary>
+    public const double CREATE_BUDGET_MS = 6;
+
+    /// <summary>The records still to be made into objects by the running load, in creation order.</summary>
+    (ItemArchiveData Record, string Owner)[]? creating;
+    int creatingAt;
+    int creatingMapId;
+    readonly List<SceneNode> heldLayers = new();
+
+    /// <summary>
+    /// Takes the records to create: the place's, the drawer's, then the transports' when their transport is stored
+    /// here. With <paramref name="holdLayers"/> the layers the objects hang on are made inactive until all exist, so the
+    /// objects made in earlier frames do nothing until the place is complete.
+    /// </summary>
+    void BeginCreateItems(bool holdLayers)
+    {
         var hasElevator = false;
         var hasEstateCar = false;
         foreach (var record in model.itemArchiveData)
@@ -231,13 +293,55 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ELEVATOR) hasElevator = true;
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
-        // Creating a record never adds to these lists, but a duplicate index may remove an object: iterate copies.
-        foreach (var record in model.itemArchiveData.ToArray()) InitItem(record, false, true);
-        foreach (var record in model.storageboxData.ToArray()) InitItem(record, false, true);
-        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) InitItem(record, false, true);
-        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) InitItem(record, false, true);
-        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) InitItem(record, false, true);
+        // Creating a record never adds to these lists, but a duplicate index may remove an object: work on copies.
+        // Each record keeps its owner: one whose model did not load gets no object but is kept for this visit's saves.
+        var mapId = GetMapId();
+        var all = new List<(ItemArchiveData Record, string Owner)>();
+        void Add(List<ItemArchiveData> list, string owner) { foreach (var r in list) all.Add((r, owner)); }
+        Add(model.itemArchiveData, SceneModel.PlaceOwner(mapId));
+        Add(model.storageboxData, SceneModel.SB_DATA);
+        if (hasElevator) Add(model.elevatorData, SceneModel.ELEVATOR_DATA);
+        if (hasEstateCar) Add(model.estateCarData, SceneModel.ESTATE_CAR_DATA);
+        if (isCableCarExist) Add(model.cableCarData, SceneModel.CABLE_CAR_DATA);
+        creatingMapId = mapId;
+        creating = all.ToArray();
+        creatingAt = 0;
+        if (!holdLayers) return;
+        foreach (var layer in new[] { map?.sceneLayerItem, map?.distLayerItem, storageBox?.itemTrans })
+            if (layer != null && layer.ActiveSelf)
+            {
+                layer.SetActive(false);
+                heldLayers.Add(layer);
+            }
+    }
 
+    /// <summary>Creates objects until the records run out (true) or the budget of milliseconds is spent (false).</summary>
+    bool CreateItemSlice(double budgetMs)
+    {
+        var records = creating;
+        if (records == null) return true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (creatingAt < records.Length)
+        {
+            var (record, owner) = records[creatingAt++];
+            if (InitItem(record, false, true) == null) model.KeepUnbuilt(creatingMapId, owner, record);
+            if (creatingAt < records.Length && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
+        }
+        creating = null;
+        ReleaseHeldLayers();
+        return true;
+    }
+
+    void ReleaseHeldLayers()
+    {
+        foreach (var layer in heldLayers)
+            if (layer.IsAlive) layer.SetActive(true);
+        heldLayers.Clear();
+    }
+
+    /// <summary>Hangs the created objects on each other, puts them on their platforms, sets their states and sorts them.</summary>
+    void LinkItems()
+    {
         var created = items.ToArray();
         foreach (var item in created)
         {

@@ -145,7 +145,7 @@ public class PlaceLoadingTests
     [InlineData(73, 0, DepthType.Behind)]
     [InlineData(5, 1, DepthType.Front)]
     [InlineData(123, 0, DepthType.Behind)]
-    [InlineData(36, 1, DepthType.Ahead)]
+    [InlineData(2, 1, DepthType.Ahead)]
     [InlineData(0, 9, DepthType.Front)]
     public void Kinds_without_a_class_here_live_as_plain_objects_parented_by_their_layer(int scriptType, int layer, DepthType depth)
     {
