@@ -86,10 +86,10 @@ sealed class PlaceRun : IDisposable
     }
 
     /// <summary>Presses the object and moves the finger to <paramref name="world"/>; the finger stays down.</summary>
-    public void Hold(BaseItem item, Vec2 world)
+    public void Hold(BaseItem item, Vec2 world, Vec2? pressAt = null)
     {
         Look(item);
-        var from = ToScreen(ModelCenter(item));
+        var from = ToScreen(pressAt ?? ModelCenter(item));
         var to = ToScreen(world);
         host.Touch(0, from);
         host.Frame();
@@ -108,9 +108,9 @@ sealed class PlaceRun : IDisposable
         host.Frames(frames);
     }
 
-    public void Carry(BaseItem item, Vec2 world)
+    public void Carry(BaseItem item, Vec2 world, Vec2? pressAt = null)
     {
-        Hold(item, world);
+        Hold(item, world, pressAt);
         Let(world);
     }
 
