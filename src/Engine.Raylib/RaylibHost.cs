@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Input;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
 using Raylib_cs;
@@ -21,7 +23,11 @@ public sealed class RaylibHost
     readonly Logger log;
     readonly Dictionary<int, Vec2> touchesDown = new();
     readonly List<int> touchesGone = new();
+    readonly ButtonLatch leftButton = new();
+    X11Presses? presses;
     int targetFrameRate = -1;
+    /// <summary>The signal that asked the game to stop (set on the runtime's signal thread); null while none did.</summary>
+    volatile string? stopSignal;
     int width;
     int height;
     bool focused = true;
@@ -41,24 +47,32 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Log the buttons on screen whenever they change, for scripted runs that press them through the window.</summary>
+    public bool ReportButtons { get; init; }
+
+    string reportedButtons = "";
+
     /// <summary>
     /// Opens the window and runs until it is closed, the game quits or <see cref="MaxFrames"/> have run; the context is
     /// disposed on the way out. False when the window could not be opened or a requested screenshot was not written.
     /// </summary>
     public bool Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why))
+        using var display = DisplayCheck.Open(out var why);
+        if (display == null)
         {
             log.Error($"the game window cannot be opened: {why}");
             ShutDownContext();
             return false;
         }
+        NativeLogs.Route(log);
+        presses = X11Presses.Listen(display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
         if (!RL.IsWindowReady())
         {
-            log.Error("the game window could not be opened (no display, or no OpenGL driver)");
+            log.Error("the game window could not be opened (the display refused it, or there is no OpenGL driver)");
             ShutDownContext();
             return false;
         }
@@ -66,6 +80,11 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         if (options.Fullscreen) ToggleFullscreen();
+
+        // A logout, a shutdown or Ctrl+C closes the game the way closing its window does: it saves, then exits.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         var renderer = new RaylibRenderer(log);
         var audio = RaylibAudioDevice.Open(log);
@@ -83,15 +102,23 @@ public sealed class RaylibHost
             audio.Dispose();
             RL.CloseWindow();
         }
+        if (stopSignal != null) return true;
         if (ScreenshotPath == null) return true;
         if (!lastFrameReached) log.Error($"screenshot {ScreenshotPath}: the game ended before its last frame");
         return lastFrameReached && renderer.CaptureWritten;
     }
 
+    void OnStopSignal(PosixSignalContext signal)
+    {
+        // The frame loop ends at its next turn and the usual shut-down saves; the runtime must not end the process first.
+        signal.Cancel = true;
+        stopSignal = signal.Signal.ToString();
+    }
+
     bool Loop(RaylibRenderer renderer)
     {
         var app = context.Services.App;
-        while (!RL.WindowShouldClose() && !app.QuitRequested)
+        while (!RL.WindowShouldClose() && !app.QuitRequested && stopSignal == null)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate(app.TargetFrameRate);
@@ -101,13 +128,31 @@ public sealed class RaylibHost
 
             context.RunFrame(RL.GetFrameTime());
             FramesRun++;
+            if (ReportButtons && FramesRun % 10 == 0) ReportButtonsOnScreen();
             var last = MaxFrames is { } max && FramesRun >= max;
             if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
             context.Render(renderer);
             if (last) return true;
         }
-        log.Info(app.QuitRequested ? "the game asked to quit" : "the window was closed");
+        log.Info(stopSignal != null ? $"{stopSignal} received: the game saves and closes"
+            : app.QuitRequested ? "the game asked to quit" : "the window was closed");
         return false;
+    }
+
+    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>
+    void ReportButtonsOnScreen()
+    {
+        var parts = new List<string>();
+        foreach (var t in MapleLane.Engine.UI.UiProbe.Targets(context))
+        {
+            var c = t.Center;
+            if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Path}@{(int)c.X},{(int)(height - c.Y)}"));
+        }
+        var line = string.Join("; ", parts);
+        if (line == reportedButtons) return;
+        reportedButtons = line;
+        log.Info("buttons: " + line);
     }
 
     /// <summary>The game's focus-loss duty (it saves), then the scene is torn down.</summary>
@@ -158,7 +203,18 @@ public sealed class RaylibHost
     void ReadPointers()
     {
         var mouse = RL.GetMousePosition();
-        context.Input.SetPointer(0, RL.IsMouseButtonDown(MouseButton.Left), new Vec2(mouse.X, height - mouse.Y));
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (presses != null)
+        {
+            // Presses anywhere on the screen count only while the pointer is over the game's window.
+            presses.Poll(out var down, out var up);
+            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+            pressed |= inside && down > 0;
+            released |= inside && up > 0;
+        }
+        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), pressed, released);
+        context.Input.SetPointer(0, left, new Vec2(mouse.X, height - mouse.Y));
 
         touchesGone.Clear();
         foreach (var id in touchesDown.Keys) touchesGone.Add(id);

@@ -9,8 +9,13 @@ using RL = Raylib_cs.Raylib;
 namespace MapleLane.Engine.Raylib;
 
 /// <summary>Draws the engine's frame with raylib: textured quads through rlgl, shapes and text through raylib.</summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader, IDisposable
 {
+    // Render textures of the item cameras, freed when their target is released (or the window closes).
+    readonly Dictionary<RenderTarget, RenderTexture2D> targets = new();
+    readonly List<RenderTexture2D> toUnload = new();
+    int screenWidth, screenHeight;
+
     // GPU copies of textures the engine may have let go of; swept now and then so dropped textures free their memory.
     sealed class Upload(EngineTexture owner, Texture2D gpu)
     {
@@ -52,10 +57,77 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    public IRenderBackend? BeginTarget(RenderTarget target, Rgba32 clear)
+    {
+        if (target.IsReleased) return null;
+        if (!targets.TryGetValue(target, out var rt))
+        {
+            rt = RL.LoadRenderTexture(target.Width, target.Height);
+            if (rt.Id == 0)
+            {
+                log.Error($"render texture {target.Texture.Name} ({target.Width}x{target.Height}) could not be made");
+                return null;
+            }
+            RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            targets[target] = rt;
+            target.Reader = this;
+            target.Texture.OnRelease = t => ReleaseTarget(t.RenderTargetOf!);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(ToColor(clear));
+        (screenWidth, screenHeight) = (Width, Height);
+        (Width, Height) = (target.Width, target.Height);
+        return this;
+    }
+
+    public void EndTarget(RenderTarget target)
+    {
+        RL.EndTextureMode();
+        (Width, Height) = (screenWidth, screenHeight);
+    }
+
+    void ReleaseTarget(RenderTarget target)
+    {
+        if (!targets.Remove(target, out var rt)) return;
+        // Freed after the frame is shown: a batch still being drawn may use it.
+        toUnload.Add(rt);
+    }
+
+    /// <summary>The render texture's rows come back from the GPU bottom row first, as stored.</summary>
+    public byte[]? ReadRgbBottomUp(RenderTarget target)
+    {
+        if (!targets.TryGetValue(target, out var rt)) return null;
+        var image = RL.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Width != target.Width || image.Height != target.Height) return null;
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[target.Width * target.Height * 3];
+            new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+            return rgb;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Render textures alive.</summary>
+    public int LiveTargets => targets.Count;
+
     public void DrawQuad(EngineTexture texture, RectI source, ReadOnlySpan<Vec2> corners, Rgba32 tint, Material material)
     {
-        if (corners.Length < 4) return;
-        var gpu = Resolve(texture);
+        if (corners.Length < 4 || texture.IsReleased) return;
+        Texture2D gpu;
+        var flip = false;
+        if (texture.RenderTargetOf is { } target)
+        {
+            if (!targets.TryGetValue(target, out var rt)) return;
+            gpu = rt.Texture;
+            flip = true; // stored bottom row first
+        }
+        else gpu = Resolve(texture);
         if (gpu.Id == 0) return;
         float w = texture.Width, h = texture.Height;
         // Half a texel in from the rectangle's edges, so filtering never reads the atlas neighbours of the sprite.
@@ -63,6 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var u1 = (source.X + source.Width - 0.5f) / w;
         var vTop = (source.Y + 0.5f) / h;
         var vBottom = (source.Y + source.Height - 0.5f) / h;
+        if (flip) (vTop, vBottom) = (1f - vTop, 1f - vBottom);
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(gpu.Id);
@@ -167,6 +240,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             capturePath = null;
         }
         RL.EndDrawing();
+        foreach (var rt in toUnload) RL.UnloadRenderTexture(rt);
+        toUnload.Clear();
         if (++framesSinceSweep >= SweepInterval)
         {
             framesSinceSweep = 0;
@@ -202,12 +277,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (texture.BackendVersion == texture.Version)
             return texture.BackendHandle is Upload current ? current.Gpu : default;
-        fixed (byte* pixels = texture.Pixels)
+        if (!texture.HasPixels)
+        {
+            log.Error($"texture {texture.Name} changed after its pixels were freed; it keeps its last upload");
+            texture.BackendVersion = texture.Version;
+            return texture.BackendHandle is Upload kept ? kept.Gpu : default;
+        }
+        fixed (byte* pixels = texture.PixelData)
         {
             if (texture.BackendHandle is Upload stale)
             {
                 RL.UpdateTexture(stale.Gpu, pixels);
                 texture.BackendVersion = texture.Version;
+                texture.PixelsUploaded();
                 return stale.Gpu;
             }
             var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -222,13 +304,29 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var upload = new Upload(texture, gpu);
             uploads.Add(upload);
             texture.BackendHandle = upload;
+            texture.OnRelease = ReleaseUpload;
             texture.BackendVersion = texture.Version;
+            texture.PixelsUploaded();
             return gpu;
         }
     }
 
+    /// <summary>A released texture's GPU copy is freed with the next sweep of dropped ones, after the frame is shown.</summary>
+    void ReleaseUpload(EngineTexture texture)
+    {
+        if (texture.BackendHandle is not Upload up) return;
+        uploads.Remove(up);
+        texture.BackendHandle = null;
+        pendingUploads.Add(up.Gpu);
+        framesSinceSweep = SweepInterval;
+    }
+
+    readonly List<Texture2D> pendingUploads = new();
+
     void SweepDropped()
     {
+        foreach (var gpu in pendingUploads) RL.UnloadTexture(gpu);
+        pendingUploads.Clear();
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
             if (uploads[i].Owner.TryGetTarget(out _)) continue;
@@ -253,6 +351,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         uploads.Clear();
+        foreach (var rt in targets.Values) RL.UnloadRenderTexture(rt);
+        targets.Clear();
+        foreach (var rt in toUnload) RL.UnloadRenderTexture(rt);
+        toUnload.Clear();
+        foreach (var gpu in pendingUploads) RL.UnloadTexture(gpu);
+        pendingUploads.Clear();
     }
 
     static Color ToColor(Rgba32 c) => new(c.R, c.G, c.B, c.A);

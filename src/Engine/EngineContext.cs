@@ -66,6 +66,12 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public SingletonStore Singletons { get; } = new();
     public LoadingIndicator LoadingIndicator { get; } = new();
+
+    /// <summary>
+    /// A line for the grown-ups shown across the top of the window over everything else (a data folder that cannot be
+    /// written, a screen that cannot be shown); null for none.
+    /// </summary>
+    public string? Notice { get; set; }
     /// <summary>Where audio sources play; the host puts its device here (a silent recording device until then).</summary>
     public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
     /// <summary>Clips of the asset folder's "Audio/" folder.</summary>
@@ -82,14 +88,14 @@ public sealed class EngineContext : IDisposable
     /// <summary>The behaviour whose frame callbacks run first (the game's entry object).</summary>
     public Behaviour? Entry { get; set; }
 
-    /// <summary>The enabled camera of lowest depth.</summary>
+    /// <summary>The enabled camera of lowest depth that draws to the screen (not into a render target).</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
             foreach (var c in cameras)
-                if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
+                if (c.IsActiveAndEnabled && c.Target == null && (best == null || c.Depth < best.Depth)) best = c;
             return best;
         }
     }
@@ -185,6 +191,16 @@ public sealed class EngineContext : IDisposable
 
     /// <summary>Runs one frame after the host has read input: first frames, fixed steps, frame, tasks, late frame, end of frame.</summary>
     public void RunFrame(float realDelta)
+    {
+        InFrame = true;
+        try { RunFrameSteps(realDelta); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>True while <see cref="RunFrame"/> runs (work asked for then may start in the same frame).</summary>
+    public bool InFrame { get; private set; }
+
+    void RunFrameSteps(float realDelta)
     {
         MakeCurrent();
         Clock.Advance(realDelta);

@@ -30,14 +30,23 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        return line.Command switch
+        if (line.Command == null) return RunGame(line, systemLanguage);
+        try
         {
-            null => RunGame(line, systemLanguage),
-            "imagecheck" => ImageCheckCommand.Run(line.CommandArguments),
-            "tables" => TablesCommand(line.CommandArguments),
-            "archive" => Game.Data.ArchiveTool.Run(line.CommandArguments, Console.Out),
-            _ => UnknownCommand(line.Command),
-        };
+            return line.Command switch
+            {
+                "imagecheck" => ImageCheckCommand.Run(line.CommandArguments),
+                "tables" => TablesCommand(line.CommandArguments),
+                "archive" => Game.Data.ArchiveTool.Run(line.CommandArguments, Console.Out),
+                _ => UnknownCommand(line.Command),
+            };
+        }
+        catch (Exception e)
+        {
+            // A tool answers any file with one line and a status, never a stack trace.
+            Console.Error.WriteLine($"MapleLane {line.Command}: stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+            return ExitFailed;
+        }
     }
 
     /// <summary>"tables dump FILE": prints a configuration table as JSON.</summary>
@@ -92,7 +101,7 @@ public static class Program
             ClientConfig.showLog = line.ShowLog;
             Client.CreateEntry();
 
-            var host = new RaylibHost(context, options) { MaxFrames = line.Frames, ScreenshotPath = screenshot };
+            var host = new RaylibHost(context, options) { MaxFrames = line.Frames, ScreenshotPath = screenshot, ReportButtons = line.ReportButtons };
             return host.Run() ? ExitOk : ExitFailed;
         }
         catch (Exception e)

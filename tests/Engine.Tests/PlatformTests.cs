@@ -52,6 +52,64 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(2, new JsonFilePreferences(dir, log).GetInt("a"));
     }
 
+    public static TheoryData<string, string?> DamagedPreferences => new()
+    {
+        { "garbage", "\u0001\u0002 not json" },
+        { "empty", "" },
+        { "a list", "[1,2]" },
+        { "an int of the wrong type", """{"ints":{"isAcceptPrivacyPolicy":"yes"}}""" },
+        { "a string of the wrong type", """{"strings":{"gameVersion":1.0}}""" },
+        { "a fraction as an int", """{"ints":{"neverShowAd":0.5}}""" },
+        { "a section that is no object", """{"ints":3}""" },
+        { "a key twice", """{"strings":{"gameVersion":"1.0","gameVersion":"0.9"}}""" },
+        { "a key in two sections", """{"ints":{"gameVersion":1},"strings":{"gameVersion":"1.0"}}""" },
+        { "a broken character", """{"strings":{"gameVersion":"\ud800"}}""" },
+        { "a folder in its place", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPreferences))]
+    public void DamagedPreferencesAreMovedAsideAndTheKeptCopyOfTheLastGoodOnesIsUsed(string what, string? content)
+    {
+        var log = new Logger();
+        var good = new JsonFilePreferences(dir, log);
+        good.SetString("gameVersion", "1.0");
+        good.SetInt("isAcceptPrivacyPolicy", 1);
+        var path = good.FilePath;
+        if (content == null)
+        {
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+        }
+        else File.WriteAllText(path, content);
+
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var p = new JsonFilePreferences(dir, log);
+
+        Assert.True(p.WasRead, what);
+        Assert.Equal("1.0", p.GetString("gameVersion"));
+        Assert.Equal(1, p.GetInt("isAcceptPrivacyPolicy"));
+        Assert.Single(Directory.GetFileSystemEntries(dir, JsonFilePreferences.FileName + ".corrupt-*"));
+        Assert.Contains(sink.Errors, e => e.Contains("kept copy", StringComparison.Ordinal));
+        // The file is whole again and later changes reach it.
+        p.SetInt("mapViewLampOpen", 1);
+        Assert.Equal(1, new JsonFilePreferences(dir, log).GetInt("mapViewLampOpen"));
+    }
+
+    [Fact]
+    public void AMissingPreferencesFileIsRestoredFromItsKeptCopy()
+    {
+        var log = new Logger();
+        var p = new JsonFilePreferences(dir, log);
+        p.SetString("gameVersion", "1.0");
+        p.SetInt("isAcceptPrivacyPolicy", 1);
+        File.Delete(p.FilePath);
+        var again = new JsonFilePreferences(dir, log);
+        Assert.Equal("1.0", again.GetString("gameVersion"));
+        Assert.True(File.Exists(again.FilePath));
+    }
+
     [Fact]
     public void AnUnwritableDataFolderFallsBackWithALogLine()
     {

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Data;
+using MapleLane.Game.Scene;
 using MapleLane.Game.Loading;
 using YamlDotNet.RepresentationModel;
 using Synth = MapleLane.Tools.SoundSynth.SoundSynth;
@@ -124,14 +125,22 @@ public sealed class ContentBuild
             if (!kindIds.Contains(id)) throw missing;
         var itemBytes = TableCompiler.WriteItems(items);
         var composeBytes = TableCompiler.WriteCompose(rules);
+        // Script types of classes outside the factory's table that the game registers: content/tables/scripttypes/*.yaml.
+        var scriptTypes = new List<int>();
+        foreach (var file in sources.Files(Path.Combine("tables", "scripttypes"), "*.yaml"))
+            scriptTypes.AddRange(TableCompiler.ReadScriptTypes(new YamlSource(file, sources.Display(file))));
+        var scriptTypeBytes = TableCompiler.WriteScriptTypes(scriptTypes);
         {
             var bundle = new BundleOutput(ConfigManager.CONFIG_BUNDLE);
-            bundles.Add((bundle, () => Hash(toolSignature, bundle.Path, itemBytes, composeBytes), () =>
+            bundles.Add((bundle, () => Hash(toolSignature, bundle.Path, itemBytes, composeBytes, scriptTypeBytes), () =>
             {
                 bundle.Assets.Add(("item", "text", "item.bytes"));
                 bundle.Assets.Add(("compose", "text", "compose.bytes"));
                 bundle.Files.Add(("item.bytes", itemBytes));
                 bundle.Files.Add(("compose.bytes", composeBytes));
+                if (scriptTypes.Count == 0) return;
+                bundle.Assets.Add(("scripttype", "text", ItemFactory.SCRIPT_TYPE_TABLE));
+                bundle.Files.Add((ItemFactory.SCRIPT_TYPE_TABLE, scriptTypeBytes));
             }));
         }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using MapleLane.Engine;
 using MapleLane.Game.Data;
+using MapleLane.Game.Scene;
 using MapleLane.Game.Model;
 using YamlDotNet.RepresentationModel;
 
@@ -145,6 +146,30 @@ static class TableCompiler
         using var ms = new MemoryStream();
         ParseUtil.WriteInt32(ms, list.Count);
         foreach (var r in list) r.Data.Write(ms);
+        return TableScramble.Apply(ms.ToArray());
+    }
+
+    /// <summary>A list of script types; each must be one whose class the game can register.</summary>
+    public static List<int> ReadScriptTypes(YamlSource src)
+    {
+        var list = new List<int>();
+        if (src.Root is YamlScalarNode { Value: null or "" }) return list;
+        foreach (var entry in src.Sequence(src.Root, "the script type file"))
+        {
+            var t = src.Int(entry, "a script type");
+            if (!ItemFactory.RegistrableClasses.ContainsKey(t))
+                throw src.Error(entry, $"script type {t} has no class that can be registered ({string.Join(", ", ItemFactory.RegistrableClasses.Keys)})");
+            if (!list.Contains(t)) list.Add(t);
+        }
+        return list;
+    }
+
+    public static byte[] WriteScriptTypes(IEnumerable<int> types)
+    {
+        var list = new List<int>(types);
+        using var ms = new MemoryStream();
+        ParseUtil.WriteInt32(ms, list.Count);
+        foreach (var t in list) ParseUtil.WriteInt32(ms, t);
         return TableScramble.Apply(ms.ToArray());
     }
 

@@ -242,13 +242,10 @@ static class TemplateCompiler
             if (key == "sprite" && value is YamlScalarNode sv) w.WriteStringValue(needs.UseSprite(sv.Value ?? "", src, value));
             else if (key == "sprites" && value is YamlSequenceNode list)
             {
-                // A list of the pack's sprites (frame animations, sprite sets).
+                // A sprite list (frame animations, sprite lists): every entry is a sprite of the pack.
                 w.WriteStartArray();
-                foreach (var item in list)
-                {
-                    if (item is not YamlScalarNode one) throw src.Error(item, "sprites lists sprite names");
-                    w.WriteStringValue(needs.UseSprite(one.Value ?? "", src, item));
-                }
+                foreach (var entryNode in list)
+                    w.WriteStringValue(needs.UseSprite(src.Scalar(entryNode, "sprites"), src, entryNode));
                 w.WriteEndArray();
             }
             else WriteValue(w, value, src);

@@ -14,6 +14,8 @@ public sealed class Bundle
     public const string TemplateExtension = ".prefab";
     /// <summary>Largest file a bundle may hold once unpacked.</summary>
     public const long MaxEntryBytes = 64L * 1024 * 1024;
+    /// <summary>Largest bundle file the reader opens.</summary>
+    public const long MaxBundleBytes = 512L * 1024 * 1024;
 
     readonly BundleContents contents;
     readonly EngineContext? engine;
@@ -59,16 +61,18 @@ public sealed class Bundle
             context.Post(() => request.Complete(null, $"bundle path '{relativePath}' refused: {pathError}"));
             return request;
         }
+        request.StartedOn(context);
         Task.Run(() =>
         {
             var c = ReadFile(full, relativePath, out var error);
-            context.Post(() =>
+            request.SetReady(() =>
             {
                 if (c == null) { request.Complete(null, error); return; }
                 var b = new Bundle(relativePath, c, context);
                 OpenBundles.Of(context).Add(b);
                 request.Complete(b, null);
             });
+            context.Post(request.FinishReady);
         });
         return request;
     }
@@ -100,6 +104,7 @@ public sealed class Bundle
         {
             if (!File.Exists(fullPath)) { error = $"bundle {label} not found"; return null; }
             using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!fs.CanSeek || fs.Length > MaxBundleBytes) { error = $"bundle {label} is not a bundle file (larger than {MaxBundleBytes} bytes, or not a plain file)"; return null; }
             return BundleContents.Read(fs, label, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -193,6 +198,31 @@ public sealed class Bundle
 
 enum AssetKind { Template, Text, Font, Manifest }
 
+/// <summary>The CRC-32 of zip entries (IEEE polynomial, as recorded in a zip's directory).</summary>
+static class ZipCrc
+{
+    static readonly uint[] Table = Make();
+
+    static uint[] Make()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
+
 sealed class AssetEntry(string name, string file, AssetKind kind, object? data)
 {
     public string Name { get; } = name;
@@ -239,7 +269,34 @@ sealed class BundleContents
                 using var s = ze.Open();
                 var buf = new byte[ze.Length];
                 s.ReadExactly(buf);
+                // A damaged bundle must never read as different content: the entry holds exactly its stated length,
+                // and its bytes have the checksum the archive recorded for them.
+                if (s.ReadByte() >= 0) { err = $"file '{file}' is longer than the bundle says (the bundle is damaged)"; return null; }
+                if (ZipCrc.Of(buf) != ze.Crc32) { err = $"file '{file}' fails its checksum (the bundle is damaged)"; return null; }
                 return buf;
+            }
+
+            // An atlas's file is read into a pooled buffer and decoded into native memory: opening a bundle leaves no
+            // large arrays behind on the managed heap.
+            Texture? DecodeAtlas(string file, out string err)
+            {
+                err = "";
+                if (!AssetPaths.IsSafeRelative(file, out var why)) { err = $"file '{file}' refused ({why})"; return null; }
+                if (!files.TryGetValue(file, out var ze)) { err = "the file is missing"; return null; }
+                if (ze.Length > Bundle.MaxEntryBytes) { err = $"the file is larger than {Bundle.MaxEntryBytes} bytes"; return null; }
+                var length = (int)ze.Length;
+                var buf = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                try
+                {
+                    using (var s = ze.Open()) s.ReadExactly(buf, 0, length);
+                    var texture = PngCodec.Decode(buf.AsSpan(0, length), label + "/" + file, out var perr);
+                    if (texture == null) err = perr ?? "the image cannot be read";
+                    return texture;
+                }
+                finally
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(buf);
+                }
             }
 
             var indexBytes = Bytes(Bundle.IndexFile, out var ierr);
@@ -316,10 +373,9 @@ sealed class BundleContents
                 foreach (var atlas in atlases.EnumerateArray())
                 {
                     var file = TemplateJson.String(atlas, "file");
-                    var png = file == null ? null : Bytes(file, out _);
-                    if (png == null) { error = $"bundle {label}: atlas {file ?? "?"} is missing"; return null; }
-                    var texture = PngCodec.Decode(png, label + "/" + file, out var perr);
-                    if (texture == null) { error = $"bundle {label}: atlas {file}: {perr}"; return null; }
+                    var perr = "the atlas has no file name";
+                    var texture = file == null ? null : DecodeAtlas(file, out perr);
+                    if (texture == null) { error = $"bundle {label}: atlas {file ?? "?"}: {perr}"; return null; }
                     if (!atlas.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array) continue;
                     foreach (var s in list.EnumerateArray())
                     {
@@ -340,7 +396,8 @@ sealed class BundleContents
             error = "";
             return c;
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or InvalidOperationException or FormatException or EndOfStreamException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or InvalidOperationException or FormatException
+                                      or EndOfStreamException or ArgumentException or OverflowException)
         {
             error = $"bundle {label} is damaged: {e.Message}";
             return null;

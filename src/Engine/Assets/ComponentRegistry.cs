@@ -33,6 +33,8 @@ public static class ComponentRegistry
         Register(new ComponentType("BoxCollider", ["offset", "size", "isTrigger", "enabled"], ReadBoxCollider));
         Register(new ComponentType("RigidBody", ["kinematic"], ReadRigidBody));
         Register(ParticleTemplates.Type);
+        Register(new ComponentType("LineView", ["width", "color", "sortingOrder"], ReadLineView));
+        Register(new ComponentType("RopeChain", ["segments", "segmentLength", "gravity", "damping", "width", "color", "sortingOrder"], ReadRopeChain));
         foreach (var ui in UiComponentTypes.All()) Register(ui);
     }
 
@@ -86,6 +88,28 @@ public static class ComponentRegistry
         c.IsTrigger = TemplateJson.Bool(json, "isTrigger", false);
         c.Enabled = TemplateJson.Bool(json, "enabled", true);
         return c;
+    }
+
+    static LineView ReadLineView(JsonElement json, TemplateReadContext ctx)
+    {
+        var l = new LineView { Width = TemplateJson.Float(json, "width", 0.04f), SortingOrder = TemplateJson.Int(json, "sortingOrder", 0) };
+        if (json.TryGetProperty("color", out var c)) l.Color = TemplateJson.Color(c, ColorF.White, ctx);
+        return l;
+    }
+
+    static Physics.RopeChain ReadRopeChain(JsonElement json, TemplateReadContext ctx)
+    {
+        var r = new Physics.RopeChain
+        {
+            Segments = Math.Clamp(TemplateJson.Int(json, "segments", 8), 1, 64),
+            SegmentLength = Math.Max(0.01f, TemplateJson.Float(json, "segmentLength", 0.25f)),
+            Gravity = TemplateJson.Float(json, "gravity", 9f),
+            Damping = Math.Clamp(TemplateJson.Float(json, "damping", 0.96f), 0f, 1f),
+            Width = TemplateJson.Float(json, "width", 0.08f),
+            SortingOrder = TemplateJson.Int(json, "sortingOrder", 0),
+        };
+        if (json.TryGetProperty("color", out var c)) r.Color = TemplateJson.Color(c, ColorF.White, ctx);
+        return r;
     }
 
     static Physics.RigidBody ReadRigidBody(JsonElement json, TemplateReadContext ctx) =>

@@ -28,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
         ctx.Services.Http = new FakeHttp(); // no network in tests
+        ctx.Services.Network = new FixedNetworkStatus(false);
+        ctx.Services.OpenUrl = static _ => false;
         return new HeadlessHost(ctx, options);
     }
 
@@ -156,4 +158,35 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
         calls.Add(new Call("clip", clip?.ToString() ?? "", clip?.Center ?? default, default, ""));
     }
     public void End() => FramesDrawn++;
+
+    readonly Dictionary<RenderTarget, SoftwareRasterizer> targets = new();
+
+    /// <summary>Render targets drawn into since they were last released.</summary>
+    public int LiveTargets
+    {
+        get
+        {
+            foreach (var t in targets.Keys)
+                if (t.IsReleased) { targets.Remove(t); return LiveTargets; }
+            return targets.Count;
+        }
+    }
+
+    /// <summary>Item cameras draw for real on the CPU, so tests can read the pictures they take.</summary>
+    public IRenderBackend? BeginTarget(RenderTarget target, Rgba32 clear)
+    {
+        if (!targets.TryGetValue(target, out var r))
+        {
+            targets[target] = r = new SoftwareRasterizer(target);
+            target.Texture.OnRelease = t => targets.Remove(t.RenderTargetOf!);
+        }
+        calls.Add(new Call("target", target.Texture.Name, default, clear, ""));
+        r.Begin(clear);
+        return r;
+    }
+
+    public void EndTarget(RenderTarget target)
+    {
+        if (targets.TryGetValue(target, out var r)) r.End();
+    }
 }

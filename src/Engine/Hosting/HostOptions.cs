@@ -33,7 +33,8 @@ public static class ContextFactory
         var logger = new Logger();
         if (o.LogToConsole) logger.AddSink(new ConsoleLogSink());
         foreach (var s in o.LogSinks) logger.AddSink(s);
-        var dataFolder = GamePaths.PrepareDataFolder(o.DataFolder ?? GamePaths.DefaultDataFolder(), logger.Write);
+        var wanted = o.DataFolder ?? GamePaths.DefaultDataFolder();
+        var dataFolder = GamePaths.PrepareDataFolder(wanted, logger.Write);
         if (o.LogToFile && FileLogSink.TryOpen(System.IO.Path.Combine(dataFolder, "maple-lane.log")) is { } file)
             logger.AddSink(file);
         var assetFolder = System.IO.Path.GetFullPath(o.AssetFolder ?? GamePaths.DefaultAssetFolder());
@@ -51,6 +52,8 @@ public static class ContextFactory
             Random = new RandomSource(o.Seed),
         };
         var ctx = new EngineContext(services, logger);
+        if (dataFolder != wanted)
+            ctx.Notice = $"The game cannot save in {wanted}: this time it saves in {dataFolder}, and your town there may be empty.";
         ctx.MakeCurrent();
         return ctx;
     }

@@ -3,7 +3,8 @@ using System.Text;
 
 namespace MapleLane.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Detail: lines only the log file keeps (what native libraries print), never the terminal.</summary>
+public enum LogLevel { Detail = -1, Info, Warning, Error }
 
 public interface ILogSink
 {
@@ -19,6 +20,7 @@ public sealed class Logger
     public void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
 
+    public void Detail(string message) => Write(LogLevel.Detail, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -62,6 +64,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Detail) return;
         var w = level == LogLevel.Info ? Console.Out : Console.Error;
         w.WriteLine(Logger.Prefix(level) + message);
     }

@@ -46,12 +46,17 @@ public class MemoryPreferences : IPreferences
 }
 
 /// <summary>
-/// Preferences in a JSON file of the data folder, rewritten atomically after every change.
-/// A file that cannot be read is moved aside (never deleted) and the game starts with defaults.
+/// Preferences in a JSON file of the data folder, rewritten atomically after every change; the previous good file is
+/// kept beside it ("preferences.json.bak", the same content written just before). A file that cannot be read (not JSON, not an object of the three typed
+/// sections, a key twice, a value of the wrong type, a directory in its place) is moved aside, never deleted, and the
+/// kept copy stands in when it is readable; otherwise the game starts with defaults.
 /// </summary>
 public sealed class JsonFilePreferences : MemoryPreferences
 {
     public const string FileName = "preferences.json";
+    public const string BackupSuffix = ".bak";
+    /// <summary>A preferences file is a few hundred bytes; anything far larger is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
     readonly string path;
     readonly Logger log;
 
@@ -63,36 +68,110 @@ public sealed class JsonFilePreferences : MemoryPreferences
     }
 
     public string FilePath => path;
+    string BackupPath => path + BackupSuffix;
+
+    /// <summary>True when the file (or, failing it, the kept copy) was read; false when the game runs on defaults.</summary>
+    public bool WasRead { get; private set; }
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            // No file at all: a first start, or a file lost since; the kept copy of the last good one stands in.
+            var why = "";
+            if (File.Exists(BackupPath) && TryRead(BackupPath, out why))
+            {
+                log.Warning($"preferences file {path} is missing; read its kept copy {BackupPath}");
+                WasRead = true;
+                Save();
+            }
+            else if (File.Exists(BackupPath))
+                log.Error($"preferences file {path} is missing and its kept copy cannot be read ({why}); using defaults");
+            return;
+        }
+        if (TryRead(path, out var error))
+        {
+            WasRead = true;
+            return;
+        }
+        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string moved;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
-                ?? throw new JsonException("the file is not a JSON object");
-            foreach (var (k, v) in root["ints"] as JsonObject ?? new JsonObject())
-                Ints[k] = v!.GetValue<int>();
-            foreach (var (k, v) in root["floats"] as JsonObject ?? new JsonObject())
-                Floats[k] = v!.GetValue<float>();
-            foreach (var (k, v) in root["strings"] as JsonObject ?? new JsonObject())
-                Strings[k] = v!.GetValue<string>();
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            moved = "moved it to " + aside;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or NullReferenceException)
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            moved = $"could not move it aside ({moveError.Message}), it is left as it is";
+            readOnly = true;
+        }
+        var backupError = "";
+        if (File.Exists(BackupPath) && TryRead(BackupPath, out backupError))
+        {
+            WasRead = true;
+            log.Error($"preferences file {path} is damaged ({error}); {moved}; read its kept copy {BackupPath}");
+            Save();
+        }
+        else
+            log.Error($"preferences file {path} is damaged ({error}); {moved}; started with defaults"
+                      + (File.Exists(BackupPath) ? $" (its kept copy cannot be read either: {backupError})" : ""));
+    }
+
+    /// <summary>Reads the file into the three tables; on any fault they are left empty and the reason is given.</summary>
+    bool TryRead(string file, out string error)
+    {
+        error = "";
+        try
+        {
+            var bytes = CappedFile.ReadAll(file, MaxFileBytes);
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the file is not a JSON object");
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (section, value) in root)
+            {
+                if (value is not JsonObject entries) throw new JsonException($"section '{section}' is not an object");
+                foreach (var (k, v) in entries)
+                {
+                    if (!seen.Add(k)) throw new JsonException($"key '{k}' is stored twice");
+                    var kind = v?.GetValueKind() ?? JsonValueKind.Null;
+                    switch (section)
+                    {
+                        case "ints" when kind == JsonValueKind.Number: ints[k] = v!.GetValue<int>(); break;
+                        case "floats" when kind == JsonValueKind.Number: floats[k] = v!.GetValue<float>(); break;
+                        case "strings" when kind == JsonValueKind.String: strings[k] = CheckedText(v!.GetValue<string>(), k); break;
+                        case "ints" or "floats" or "strings": throw new JsonException($"key '{k}' of '{section}' holds a {kind}");
+                        default: throw new JsonException($"unknown section '{section}'");
+                    }
+                }
+            }
+            foreach (var (k, v) in ints) Ints[k] = v;
+            foreach (var (k, v) in floats) Floats[k] = v;
+            foreach (var (k, v) in strings) Strings[k] = v;
+            return true;
+        }
+        // Argument: a key twice in one object; Format/Overflow/InvalidOperation: a number of the wrong size or type.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException
+                                      or ArgumentException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Ints.Clear(); Floats.Clear(); Strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                log.Error($"preferences file {path} is damaged ({e.Message}); moved it to {aside} and started with defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"preferences file {path} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); using defaults without overwriting it");
-                readOnly = true;
-            }
+            error = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>A text that can be written back: a lone surrogate half would make every later save fail.</summary>
+    static string CheckedText(string text, string key)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(text[i])) throw new JsonException($"key '{key}' holds a broken character");
+        }
+        return text;
     }
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
@@ -111,7 +190,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
         };
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+            // The copy first, then the file: a crash between the two leaves one of them whole and current.
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+            AtomicFile.Write(BackupPath, bytes);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -89,6 +89,10 @@ public sealed class PlatformServices
     public required RandomSource Random { get; init; }
     /// <summary>HTTPS downloads; the headless host puts a <see cref="FakeHttp"/> here, tests may replace it.</summary>
     public IHttp Http { get; set; } = new DesktopHttp();
+    /// <summary>Network reachability; the headless host answers "offline".</summary>
+    public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
+    /// <summary>Opens an https address in the system browser; false when refused or impossible.</summary>
+    public Func<string, bool> OpenUrl { get; set; } = DesktopBrowser.Open;
     /// <summary>Decodes downloaded images; the desktop host replaces the default, which decodes nothing.</summary>
     public IImageDecoder ImageDecoder { get; set; } = new NoImageDecoder();
 }

@@ -32,6 +32,14 @@ public interface IRenderBackend
     /// <summary>Limits drawing to a rectangle of pixels from the top-left; null draws everywhere again.</summary>
     void SetClip(RectF? clip) { }
 
+    /// <summary>
+    /// Starts drawing into a render target cleared to <paramref name="clear"/>: the backend to draw with (its size the
+    /// target's) until <see cref="EndTarget"/>, or null when this backend cannot draw into targets.
+    /// </summary>
+    IRenderBackend? BeginTarget(RenderTarget target, Rgba32 clear) => null;
+
+    void EndTarget(RenderTarget target) { }
+
     void End();
 }
 
@@ -112,8 +120,18 @@ public sealed class RenderPass
         for (var i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         cameras.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+        // Cameras with a target first, so the screen shows this frame's pictures.
         foreach (var cam in cameras)
-            DrawWorld(ctx, cam, b);
+        {
+            if (cam.Target is not { IsReleased: false } target) continue;
+            var tb = b.BeginTarget(target, cam.Background.ToRgba32());
+            if (tb == null) continue;
+            DrawWorld(ctx, cam, tb, target.Texture);
+            b.EndTarget(target);
+            target.FramesDrawn++;
+        }
+        foreach (var cam in cameras)
+            if (cam.Target == null) DrawWorld(ctx, cam, b, null);
         foreach (var layer in ctx.RenderLayers)
             layer.Draw(b, ctx);
         if (overlay == null || overlayBackend != b)
@@ -124,10 +142,19 @@ public sealed class RenderPass
         ctx.DispatchOverlay(overlay);
         if (ctx.LoadingIndicator.Visible)
             ctx.LoadingIndicator.Draw(b, ctx.Clock.RealTime);
+        if (ctx.Notice is { Length: > 0 } notice) DrawNotice(b, notice);
         b.End();
     }
 
-    void DrawWorld(EngineContext ctx, Camera cam, IRenderBackend b)
+    static void DrawNotice(IRenderBackend b, string notice)
+    {
+        var size = Math.Clamp(b.Height / 40f, 14f, 28f);
+        b.FillRect(new RectF(0, 0, b.Width, size * 2f), new Rgba32(74, 52, 38, 235));
+        b.DrawTextBox(null, notice, new RectF(size * 0.6f, size * 0.5f, b.Width - size * 1.2f, size * 1.2f), size, new Rgba32(255, 248, 236, 255), TextAlignment.MiddleLeft, false);
+    }
+
+    /// <summary>Draws what <paramref name="cam"/> sees; sprites showing <paramref name="own"/> are left out (a target never draws itself).</summary>
+    void DrawWorld(EngineContext ctx, Camera cam, IRenderBackend b, Texture? own)
     {
         visible.Clear();
         var camZ = cam.Node.Position.Z;
@@ -137,6 +164,7 @@ public sealed class RenderPass
         {
             var s = sprites[i];
             if (s.Sprite == null || !s.IsActiveAndEnabled || s.Color.A <= 0) continue;
+            if (s.Material.MainTexture is { } shown && (shown == own || shown.IsReleased)) continue;
             if ((cam.CullingMask & (1 << s.Node.Layer)) == 0) continue;
             var z = s.Node.Position.Z;
             if (z - camZ < cam.NearClip || z - camZ > cam.FarClip) continue;
@@ -190,6 +218,7 @@ public sealed class RenderPass
                 var s = item.Sprite!;
                 s.Corners(corners);
                 (texture, rect, color, material) = (s.Sprite!.Texture, s.Sprite.Rect, s.Color, s.Material);
+                if (material.MainTexture is { } main) (texture, rect) = (main, new RectI(0, 0, main.Width, main.Height));
             }
             var tint = color * material.Tint;
             if (material.IsLit) tint = new ColorF(tint.R * light.R, tint.G * light.G, tint.B * light.B, tint.A);

@@ -13,12 +13,28 @@ public sealed class Material
     public float TotalY { get; set; } = 1f;
     public float WaterHeight { get; set; }
     public ColorF Tint { get; set; } = ColorF.White;
+    /// <summary>
+    /// "_MainTex": when set, the renderer draws this whole texture over the sprite's quad instead of the sprite's own
+    /// picture (viewfinders and screens showing a render target, photos).
+    /// </summary>
+    public Texture? MainTexture { get; set; }
 
     /// <summary>Names of the shader floats, as materials are addressed by the game.</summary>
     public const string FillProperty = "_Fill";
     public const string StartYProperty = "_StartY";
     public const string TotalYProperty = "_TotalY";
     public const string WaterHeightProperty = "_WaterHeight";
+    public const string MainTexProperty = "_MainTex";
+
+    /// <summary>Sets a texture slot by name; false for a name this material does not have.</summary>
+    public bool SetTexture(string name, Texture? texture)
+    {
+        if (name != MainTexProperty) return false;
+        MainTexture = texture;
+        return true;
+    }
+
+    public Texture? GetTexture(string name) => name == MainTexProperty ? MainTexture : null;
 
     /// <summary>Lit shaders multiply with the scene light.</summary>
     public bool IsLit => Shader.Contains("Lit", StringComparison.Ordinal);
@@ -134,6 +150,8 @@ public sealed class Camera : Component, IRegisteredComponent
     public int Depth { get; set; }
     /// <summary>Layers this camera draws (1 &lt;&lt; layer).</summary>
     public int CullingMask { get; set; } = -1;
+    /// <summary>Where the camera draws: null for the screen, else a render target (drawn before the screen each frame).</summary>
+    public RenderTarget? Target { get; set; }
 
     /// <summary>World units per screen pixel for a screen this many pixels high.</summary>
     public float UnitsPerPixel(int screenHeight) => 2f * OrthoSize / Math.Max(1, screenHeight);

@@ -132,15 +132,17 @@ public sealed class ScrollView : Behaviour, IPointerHandler
     Vec2 Offset(Vec2 delta)
     {
         if (Movement == ScrollMovement.Unrestricted || !Bounds(out var content, out var view)) return Vec2.Zero;
-        return new Vec2(Horizontal ? OffsetAxis(content.X + delta.X, content.Width, view.X, view.Width) : 0f,
-                        Vertical ? OffsetAxis(content.Y + delta.Y, content.Height, view.Y, view.Height) : 0f);
+        var pivot = Content!.Pivot;
+        return new Vec2(Horizontal ? OffsetAxis(content.X + delta.X, content.Width, view.X, view.Width, pivot.X) : 0f,
+                        Vertical ? OffsetAxis(content.Y + delta.Y, content.Height, view.Y, view.Height, pivot.Y) : 0f);
     }
 
-    static float OffsetAxis(float cMin, float cSize, float vMin, float vSize)
+    static float OffsetAxis(float cMin, float cSize, float vMin, float vSize, float pivot)
     {
         var cMax = cMin + cSize;
         var vMax = vMin + vSize;
-        if (cSize <= vSize) return vMin - cMin;   // smaller content rests at the start
+        // Smaller content rests where its pivot says: a list pivoted at its top stays at the top of the view.
+        if (cSize <= vSize) return vMin + (vSize - cSize) * pivot - cMin;
         if (cMin > vMin) return vMin - cMin;
         if (cMax < vMax) return vMax - cMax;
         return 0f;

@@ -155,10 +155,21 @@ public sealed class Client : Behaviour
     }
 
     /// <summary>The crash-report and ad services, once the privacy consent is stored.</summary>
-    public void InitPlugins() => adsManager ??= new NoAdsService();
+    public void InitPlugins()
+    {
+        if (adsManager != null) return;
+        pluginSettings ??= PluginSettings.Load(Node.Context.Services.Paths.DataFolder);
+        analyticsManager = new AnalyticsManager(Node.Context.Services.Paths.DataFolder, pluginSettings.crashReportAppId);
+        adsManager = AdsManager.Instance;
+    }
+
+    /// <summary>The desktop settings of the ad, crash-report and promotion services (read once consent is given).</summary>
+    public PluginSettings? pluginSettings;
+    public AnalyticsManager? analyticsManager;
 
     protected override void OnOverlayGui(IOverlay overlay)
     {
+        ToastUtil.Draw(overlay);
         if (startupFailure == null) return;
         var size = Math.Max(16f, overlay.Height / 24f);
         var width = startupFailure.Length * size * 0.55f;
@@ -196,7 +207,16 @@ public sealed class Client : Behaviour
     static readonly Action<ResourceLoader> BeginLoad = static l => l.BeginLoad();
 
     /// <summary>Starts queued loads from the front of the queue within the budget left by the loads in flight.</summary>
-    public void StartQueuedLoads(int inFlight) => StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad);
+    public void StartQueuedLoads(int inFlight)
+    {
+        // A load queued by a starting load is reached by the walk already running; a second walk would shift its queue.
+        if (startingLoads) return;
+        startingLoads = true;
+        try { StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad); }
+        finally { startingLoads = false; }
+    }
+
+    bool startingLoads;
 
     /// <summary>
     /// Walks the queue from its front while the index is below the budget (12, or 10 on iOS, less the loads in flight)

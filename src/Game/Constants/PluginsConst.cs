@@ -1,18 +1,14 @@
 namespace MapleLane.Game.Constants;
 
-/// <summary>Advertising settings.</summary>
+/// <summary>Advertising and promotion constants. The hosts and identifiers are settings (plugins.json in the data folder).</summary>
 public static class PluginsConst
 {
     /// <summary>Seconds of play between interstitial attempts.</summary>
     public const float SCENE_AD_INTERVAL = 180f;
 
-    /// <summary>Our configuration host; only ever reached over HTTPS.</summary>
-    public const string CONFIG_HOST = "https://config.maple-lane.example";
+    /// <summary>The remote ad switch file, on the configuration host.</summary>
+    public const string VERIFY_PATH = "/gameconfig/wenlo/svverify.txt";
 
-    /// <summary>The remote ad switch file.</summary>
-    public const string VERIFY_URL = CONFIG_HOST + "/gameconfig/wenlo/svverify.txt";
-
-    // Placeholder unit ids of our own ad settings; the ad bridge treats them as opaque names.
-    public const string SV_INTERSTITIAL_AD_CN = "maple-lane-interstitial";
-    public const string SV_REWARDED_AD_CN = "maple-lane-rewarded";
+    /// <summary>The promotion descriptor, on the configuration host.</summary>
+    public const string PROMO_PATH = "/promo/wenlo/selvar.txt";
 }

@@ -15,12 +15,13 @@ namespace MapleLane.Game.Data;
 /// <summary>
 /// "archive dump [FILE]" prints a save archive as indented JSON (standard output) and a summary of its places, drawer
 /// entries and transport lists (standard error, so the JSON stays clean for other tools). "archive check [FILE]" reads
-/// every record list as the game would, with the built item table, and names each record the game would drop and why.
-/// FILE defaults to the player's archive in the data folder. Neither command writes anything.
+/// the archive exactly as the game would (the same damage rules, the same fall-back to the backup "FILE.bak") and names
+/// each record the game would drop or keep unread, and why. FILE defaults to the player's archive in the data folder
+/// ("--data-dir DIR" as for the game). Neither command writes anything; every bad file gets one line and exit status 1.
 /// </summary>
 public static class ArchiveTool
 {
-    public const string USAGE = "usage: MapleLane archive dump|check [FILE]";
+    public const string USAGE = "usage: MapleLane archive dump|check [--data-dir DIR] [--assets DIR] [FILE]";
     const int ExitOk = 0;
     const int ExitFailed = 1;
     const int ExitUsage = 2;
@@ -32,51 +33,89 @@ public static class ArchiveTool
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter? errors = null, string? dataFolder = null, string? assetFolder = null)
     {
         errors ??= Console.Error;
-        if (args.Count is < 1 or > 2 || args[0] is not ("dump" or "check"))
+        string? verb = null, file = null;
+        for (var i = 0; i < args.Count; i++)
         {
-            errors.WriteLine("MapleLane: " + USAGE);
-            return ExitUsage;
+            var a = args[i];
+            string? Value(string option)
+            {
+                if (a.StartsWith(option + "=", StringComparison.Ordinal)) return a[(option.Length + 1)..];
+                return ++i < args.Count ? args[i] : null;
+            }
+            if (a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal))
+            {
+                dataFolder = Value("--data-dir");
+                if (string.IsNullOrWhiteSpace(dataFolder)) return Usage(errors);
+            }
+            else if (a == "--assets" || a.StartsWith("--assets=", StringComparison.Ordinal))
+            {
+                assetFolder = Value("--assets");
+                if (string.IsNullOrWhiteSpace(assetFolder)) return Usage(errors);
+            }
+            else if (verb == null && a is "dump" or "check") verb = a;
+            else if (verb != null && file == null && !a.StartsWith("--", StringComparison.Ordinal)) file = a;
+            else return Usage(errors);
         }
-        var path = args.Count == 2 ? args[1] : Path.Combine(dataFolder ?? GamePaths.DefaultDataFolder(), SaveManager.ARCHIVE_KEY);
-        var root = ReadDocument(path, errors, "archive " + args[0]);
-        if (root == null) return ExitFailed;
-        if (args[0] == "dump")
+        if (verb == null) return Usage(errors);
+        var label = "archive " + verb;
+        var folder = dataFolder ?? GamePaths.DefaultDataFolder();
+        var path = file ?? Path.Combine(folder, SaveManager.ARCHIVE_KEY);
+        var backup = path + ".bak";
+        var source = ArchiveDocument.Choose(path, backup, out var root, out var fileProblem, out var backupProblem);
+        switch (source)
         {
-            output.Write(root.ToJsonString(Indented));
+            case ArchiveSource.Missing:
+                errors.WriteLine(file == null
+                    ? $"{label}: there is no save yet in {folder}: the game starts a new town"
+                    : $"{label}: there is no file {path}");
+                return verb == "check" && file == null ? ExitOk : ExitFailed;
+            case ArchiveSource.None:
+                errors.WriteLine($"{label}: {path} cannot be read ({fileProblem}); its backup {Path.GetFileName(backup)} cannot be read either "
+                                 + $"({backupProblem}): the game keeps the file aside and starts an empty town");
+                return ExitFailed;
+            case ArchiveSource.Backup:
+                errors.WriteLine($"{label}: {path} cannot be read ({fileProblem}); the game keeps it aside and reads its backup "
+                                 + $"{Path.GetFileName(backup)} instead" + (verb == "check" ? ", checked below" : ""));
+                if (verb == "dump") return ExitFailed;
+                Check(root!, output, errors, assetFolder ?? GamePaths.DefaultAssetFolder());
+                return ExitFailed;
+        }
+        if (verb == "dump")
+        {
+            output.Write(Pretty(root!, path));
             output.Write('\n');
-            errors.Write(Summary(root));
+            errors.Write(Summary(root!));
             return ExitOk;
         }
-        return Check(root, output, errors, assetFolder ?? GamePaths.DefaultAssetFolder());
+        return Check(root!, output, errors, assetFolder ?? GamePaths.DefaultAssetFolder());
     }
 
-    /// <summary>The archive's document, or null (said on <paramref name="errors"/>) when it is not gzip, not text or not a JSON object.</summary>
+    static int Usage(TextWriter errors)
+    {
+        errors.WriteLine("MapleLane: " + USAGE);
+        return ExitUsage;
+    }
+
+    /// <summary>Indented JSON; a text with a broken character cannot be re-encoded, so the file's own text is printed then.</summary>
+    static string Pretty(JsonObject root, string path)
+    {
+        try { return root.ToJsonString(Indented); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            try { return Compressor.UnCompress(CappedFile.ReadAll(path, Compressor.MaxSaveBytes)); }
+            catch (Exception again) when (again is IOException or InvalidDataException or DecoderFallbackException or UnauthorizedAccessException)
+            {
+                return "(the document cannot be printed: " + again.Message + ")";
+            }
+        }
+    }
+
+    /// <summary>The archive's document, or null (said on <paramref name="errors"/>) when the game would not read it.</summary>
     public static JsonObject? ReadDocument(string path, TextWriter errors, string label)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"{label}: cannot read {path}: {e.Message}");
-            return null;
-        }
-        string text;
-        try { text = Compressor.UnCompress(bytes); }
-        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException or IOException)
-        {
-            errors.WriteLine($"{label}: {path} is not a compressed archive ({e.Message}); the game keeps it aside and reads its backup instead");
-            return null;
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject obj) return obj;
-            errors.WriteLine($"{label}: {path} does not hold a JSON object; the game keeps it aside and reads its backup instead");
-        }
-        catch (JsonException e)
-        {
-            errors.WriteLine($"{label}: {path} is not JSON ({e.Message}); the game keeps it aside and reads its backup instead");
-        }
-        return null;
+        var root = ArchiveDocument.ReadFile(path, out var problem);
+        if (root == null) errors.WriteLine($"{label}: {path} cannot be read ({problem})");
+        return root;
     }
 
     /// <summary>Which places, drawer entries and transport lists the document holds, one line each.</summary>
@@ -141,15 +180,11 @@ public static class ArchiveTool
             if (root[SceneModel.MAPS_DATA] is JsonArray places)
                 foreach (var p in places)
                 {
-                    if (p is not JsonObject place || !int.TryParse(Text(place["key"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-                    {
-                        problems.Add($"{SceneModel.MAPS_DATA}: an entry without a place number stops the game's reading of the later places");
-                        break;
-                    }
-                    dropped += CheckList(model, "place " + Text(place["key"]), place["data"], sink, output);
+                    ArchiveDocument.TryPlaceId(p!["key"], out var id);
+                    dropped += CheckList(model, "place " + id.ToString(CultureInfo.InvariantCulture), SceneModel.PlaceOwner(id), p["data"], sink, output);
                 }
-            dropped += CheckList(model, SceneModel.SB_DATA, root[SceneModel.SB_DATA], sink, output);
-            foreach (var key in TransportKeys) dropped += CheckList(model, key, root[key], sink, output);
+            dropped += CheckList(model, SceneModel.SB_DATA, SceneModel.SB_DATA, root[SceneModel.SB_DATA], sink, output);
+            foreach (var key in TransportKeys) dropped += CheckList(model, key, key, root[key], sink, output);
             foreach (var p in problems) output.WriteLine(p);
             output.WriteLine(dropped == 0 && problems.Count == 0
                 ? "archive check: the game reads every record"
@@ -164,20 +199,20 @@ public static class ArchiveTool
         }
     }
 
-    static int CheckList(SceneModel model, string label, JsonNode? node, Collector sink, TextWriter output)
+    /// <summary>Reads one list as the game does; returns how many records it would drop (kept records of unknown kinds do not count).</summary>
+    static int CheckList(SceneModel model, string label, string owner, JsonNode? node, Collector sink, TextWriter output)
     {
-        if (node == null) return 0;
-        if (node is not JsonArray array)
-        {
-            output.WriteLine($"{label}: not a list; the game reads it as empty");
-            return 1;
-        }
+        if (node is not JsonArray array) return 0;
         sink.lines.Clear();
         var list = new List<ItemArchiveData>();
-        model.ParseItemArchiveData(array, list);
-        var dropped = array.Count - list.Count;
-        output.WriteLine($"{label}: {list.Count.ToString(CultureInfo.InvariantCulture)} of {array.Count.ToString(CultureInfo.InvariantCulture)} records read");
-        foreach (var line in sink.lines) output.WriteLine("  dropped: " + line);
+        var keptBefore = model.CarriedCount(owner);
+        model.ParseItemArchiveData(array, list, owner);
+        var kept = model.CarriedCount(owner) - keptBefore;
+        var dropped = array.Count - list.Count - kept;
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"{label}: {list.Count.ToString(inv)} of {array.Count.ToString(inv)} records read"
+                         + (kept > 0 ? $", {kept.ToString(inv)} of a kind this build does not know kept unread for later" : ""));
+        foreach (var line in sink.lines) output.WriteLine((line.Contains("kept for later", StringComparison.Ordinal) ? "  kept: " : "  dropped: ") + line);
         return dropped;
     }
 

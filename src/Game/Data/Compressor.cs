@@ -8,6 +8,10 @@ namespace MapleLane.Game.Data;
 public static class Compressor
 {
     const int ChunkSize = 1024;
+    /// <summary>Most a save (or a picture kept in a record) may inflate to; beyond it the data counts as damaged.</summary>
+    public const long MaxSaveBytes = 64L * 1024 * 1024;
+    /// <summary>Most a configuration table may take.</summary>
+    public const long MaxTableBytes = 16L * 1024 * 1024;
 
     /// <summary>UTF-8 without a byte-order mark; invalid bytes are an error, never replaced.</summary>
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -33,9 +37,12 @@ public static class Compressor
     /// reader returns what it got from a cut-off stream without complaint, so the trailer (CRC-32 and length of the
     /// content) is checked here.
     /// </summary>
-    public static byte[] Uncompress(byte[] bytes)
+    public static byte[] Uncompress(byte[] bytes) => Uncompress(bytes, MaxSaveBytes);
+
+    /// <summary>As <see cref="Uncompress(byte[])"/>; content larger than <paramref name="maxBytes"/> is damaged data too.</summary>
+    public static byte[] Uncompress(byte[] bytes, long maxBytes)
     {
-        var content = Inflate(bytes);
+        var content = Inflate(bytes, maxBytes);
         if (bytes.Length < 18
             || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != (uint)content.Length
             || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 8)) != Crc32(content))
@@ -43,7 +50,7 @@ public static class Compressor
         return content;
     }
 
-    static byte[] Inflate(byte[] bytes)
+    static byte[] Inflate(byte[] bytes, long maxBytes)
     {
         using var input = new MemoryStream(bytes, writable: false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
@@ -51,7 +58,11 @@ public static class Compressor
         var chunk = new byte[ChunkSize];
         int read;
         while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (output.Length + read > maxBytes)
+                throw new InvalidDataException($"the gzip stream inflates to more than {maxBytes} bytes");
             output.Write(chunk, 0, read);
+        }
         return output.ToArray();
     }
 
@@ -82,4 +93,40 @@ public static class Compressor
     public static string UnCompress(byte[] bytes) => Utf8.GetString(Uncompress(bytes));
 
     public static byte[] UncompressToBytes(string val) => Uncompress(Convert.FromBase64String(val));
+
+    /// <summary>
+    /// Decodes Base64 text of a gzip stream whose content is at most <paramref name="maxBytes"/> long. False for text
+    /// that is not Base64, a damaged or truncated stream, or content longer than the limit (inflation stops there,
+    /// so a small stream cannot blow up into a huge buffer).
+    /// </summary>
+    public static bool TryUncompressToBytes(string? val, int maxBytes, out byte[]? bytes)
+    {
+        bytes = null;
+        if (string.IsNullOrEmpty(val) || maxBytes < 0) return false;
+        try
+        {
+            var packed = Convert.FromBase64String(val);
+            using var input = new MemoryStream(packed, writable: false);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var chunk = new byte[ChunkSize];
+            int read;
+            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes) return false;
+                output.Write(chunk, 0, read);
+            }
+            var content = output.ToArray();
+            if (packed.Length < 18
+                || BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4)) != (uint)content.Length
+                || BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 8)) != Crc32(content))
+                return false;
+            bytes = content;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return false;
+        }
+    }
 }

@@ -4,6 +4,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
+using MapleLane.Game.Scene;
 
 namespace MapleLane.Game.Data;
 
@@ -133,6 +134,8 @@ public sealed class ConfigManager : Singleton<ConfigManager>
                 if (!SceneModel.Instance.ParseComposeConfig(ms)) return false;
                 parsedCompose = true;
                 return true;
+            case ItemFactory.SCRIPT_TYPE_TABLE:
+                return ItemFactory.ParseScriptTypeConfig(ms);
             default:
                 EngineContext.Current.Logger.Warning("存在多余的配置文件：" + tableName);
                 return true;

@@ -92,13 +92,17 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
-    /// <summary>True when a save file exists (readable or not).</summary>
-    public bool HasArchive() => File.Exists(ArchivePath);
+    /// <summary>True when something stands where the save file goes (readable or not, even a folder).</summary>
+    public bool HasArchive() => File.Exists(ArchivePath) || Directory.Exists(ArchivePath);
+
+    /// <summary>True when a save file or the backup of one exists: the player has a town.</summary>
+    public bool HasAnyArchive() => HasArchive() || File.Exists(ClientConfig.GetPersistentPath(ARCHIVE_BAK));
 
     /// <summary>Copies the save file to "archive_1.0.bad"; returns the copy's name, or why it could not be made.</summary>
     public string KeepArchiveAside()
     {
         var aside = ClientConfig.GetPersistentPath(ARCHIVE_BAD);
+        if (Directory.Exists(ArchivePath)) return "(it is a folder, left where it is)";
         try
         {
             File.Copy(ArchivePath, aside, overwrite: true);
@@ -126,17 +130,23 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
-    /// <summary>Puts the backup back as the save file, so the next save keeps it as its backup instead of the damaged file.</summary>
+    /// <summary>
+    /// Puts the backup back as the save file, so the next save keeps it as its backup instead of the damaged file. It is
+    /// written the way a save is (a temporary file moved over the damaged one), so a crash midway leaves one or the other.
+    /// </summary>
     public bool RestoreBackupArchive()
     {
+        var bytes = LoadData(ClientConfig.GetPersistentPath(ARCHIVE_BAK));
+        if (bytes == null) return false;
         try
         {
-            File.Copy(ClientConfig.GetPersistentPath(ARCHIVE_BAK), ArchivePath, overwrite: true);
+            AtomicFile.Write(ArchivePath, bytes);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"cannot put {ARCHIVE_BAK} back as {ARCHIVE_KEY}: {e.Message}");
+            TryDelete(ArchivePath + ".tmp");
             return false;
         }
     }
@@ -162,14 +172,22 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
-    /// <summary>Every byte of the file, or null when it does not exist or cannot be read (logged).</summary>
+    /// <summary>
+    /// Every byte of the file, or null when it does not exist or cannot be read (logged): a folder in its place, or a
+    /// file larger than any save (<see cref="Compressor.MaxSaveBytes"/>).
+    /// </summary>
     public byte[]? LoadData(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            if (Directory.Exists(path))
+            {
+                Log.Error($"cannot read {Path.GetFileName(path)}: it is a folder; it is left as it is");
+                return null;
+            }
+            return File.Exists(path) ? CappedFile.ReadAll(path, Compressor.MaxSaveBytes) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             Log.Error($"cannot read {Path.GetFileName(path)}: {e.Message}; the file is left as it is");
             return null;

@@ -19,8 +19,9 @@ public static class TableDump
     {
         errors ??= Console.Error;
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        // Capped: a device that never ends or a huge file is refused, never read into memory whole.
+        try { data = MapleLane.Engine.Platform.CappedFile.ReadAll(path, Bundle.MaxEntryBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             errors.WriteLine($"tables dump: cannot read {path}: {e.Message}");
             return 1;
@@ -44,6 +45,11 @@ public static class TableDump
             return 0;
         }
 
+        if (data.Length > Compressor.MaxTableBytes)
+        {
+            errors.WriteLine($"tables dump: {path} is larger than any table ({Compressor.MaxTableBytes} bytes)");
+            return 1;
+        }
         if (!TryDump(Path.GetFileName(path).ToLowerInvariant(), data, out var text, out var error))
         {
             errors.WriteLine("tables dump: " + error);

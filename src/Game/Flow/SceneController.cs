@@ -60,18 +60,36 @@ public sealed class SceneController : BaseController
         cameraManager.Bind(GameEvent.CAMERA_POS_CHANGED, new EventObjectHandler(OnCameraPosChange));
 
         saveManager = SaveManager.Instance;
-        if (saveManager.gameVersion != GAME_VERSION)
-        {
-            EngineContext.Current.Logger.Info($"stored save version '{saveManager.gameVersion}' is not {GAME_VERSION}: the archive is reset");
-            saveManager.gameVersion = GAME_VERSION;
-            this.archive.ResetArchiveData();
-        }
+        CheckStoredVersion();
 
         uiManager = UIManager.Instance;
         OnSplashViewClose();
     }
 
     static IAdsService? Ads => Client.Instance?.adsManager;
+
+    /// <summary>
+    /// A stored version that really differs resets the archive. No stored version (a first start, or preferences that
+    /// were lost or damaged) is not an old version: an archive that is there is kept, and the current version stored.
+    /// </summary>
+    void CheckStoredVersion()
+    {
+        var stored = saveManager.gameVersion;
+        if (stored == GAME_VERSION) return;
+        var log = EngineContext.Current.Logger;
+        if (stored.Length == 0)
+        {
+            if (saveManager.HasAnyArchive())
+                log.Warning($"no stored save version, but a save is there: it is kept and marked as version {GAME_VERSION}");
+            else
+                log.Info("starting a new town");
+            saveManager.gameVersion = GAME_VERSION;
+            return;
+        }
+        log.Info($"stored save version '{stored}' is not {GAME_VERSION}: the archive is reset");
+        saveManager.gameVersion = GAME_VERSION;
+        archive.ResetArchiveData();
+    }
 
     public override void BindGlobalEvents()
     {

@@ -15,6 +15,8 @@ public sealed class AssetBundleData
     /// <summary>The bundle's main asset, once a load took it; later loads of the same bundle share it.</summary>
     public object? resource;
     public Sprite[]? sprites;
+    /// <summary>Whether the latest release of a load kept the bundle at count zero (a sprite bundle of a model).</summary>
+    public bool lastReleaseKept;
 
     public AssetBundleData(BundleRequest? www, int quoteNum)
     {

@@ -186,9 +186,54 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
         if (loadedResources.TryGetValue(key, out var cur) && cur == record) loadedResources.Remove(key);
     }
 
-    /// <summary>Lowers a record's count; at 0 or below (unless kept) disposes and unregisters it.</summary>
-    internal void Release(string key, AssetBundleData record, bool keep)
+    // ---- opening ahead ----
+
+    readonly List<(string Key, AssetBundleData Record)> prefetched = new();
+    readonly HashSet<string> prefetchedKeys = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Opens the bundles that a coming chain of loads will ask for, with their dependencies, all at once off the main
+    /// thread: each is registered as a load would register it and held by one count until <see cref="ReleasePrefetched"/>,
+    /// so the loads find them open instead of opening them one step after another.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> relativePaths)
     {
+        foreach (var p in relativePaths)
+        {
+            var path = p.ToLowerInvariant();
+            if (path.Length == 0) continue;
+            foreach (var dep in manifest?.GetAllDependencies(path) ?? []) Hold(dep.ToLowerInvariant());
+            Hold(path);
+        }
+    }
+
+    void Hold(string relative)
+    {
+        if (commonResources.ContainsKey(relative)) return;
+        var key = FullPath(relative);
+        if (!prefetchedKeys.Add(key)) return;
+        if (loadedResources.TryGetValue(key, out var record)) record.quoteNum++;
+        else record = OpenRecord(relative, key);
+        prefetched.Add((key, record));
+    }
+
+    /// <summary>
+    /// Gives back the counts held by <see cref="Prefetch"/>. A bundle whose last count goes here ends as the latest load
+    /// that released it decided (kept at zero, or closed), as if that load had been its last.
+    /// </summary>
+    public void ReleasePrefetched()
+    {
+        foreach (var (key, record) in prefetched) Release(key, record, record.lastReleaseKept, byLoad: false);
+        prefetched.Clear();
+        prefetchedKeys.Clear();
+    }
+
+    /// <summary>Lowers a record's count; at 0 or below (unless kept) disposes and unregisters it.</summary>
+    internal void Release(string key, AssetBundleData record, bool keep) => Release(key, record, keep, byLoad: true);
+
+    void Release(string key, AssetBundleData record, bool keep, bool byLoad)
+    {
+        if (byLoad) record.lastReleaseKept = keep;
         record.quoteNum--;
         if (record.quoteNum > 0 || keep) return;
         record.Dispose();

@@ -47,6 +47,9 @@ public sealed class ResourceLoader : EventObject
             return;
         }
         client.AddResourceLoaderLoader(this);
+        // Asked for during a frame (a step of a chain whose input just became ready): it starts in this frame when the
+        // budget of loads in flight allows, rather than waiting for the next frame's walk of the queue.
+        if (EngineContext.Current.InFrame) client.StartQueuedLoads(AssetBundleManager.Existing?.loadingResNum ?? 0);
     }
 
     /// <summary>Starts the loading task (its first step runs at once).</summary>
@@ -61,23 +64,27 @@ public sealed class ResourceLoader : EventObject
         {
             var deps = manager.manifest?.GetAllDependencies(path) ?? [];
             var slots = new AssetBundleRequestData?[deps.Length];
+            // Every dependency is taken (shared or opened) at once, so their opens run side by side; then each is read in order.
+            var records = new AssetBundleData?[deps.Length];
+            var depKeys = new string[deps.Length];
             for (var i = 0; i < deps.Length; i++)
             {
                 var dep = deps[i].ToLowerInvariant();
                 if (manager.commonResources.ContainsKey(dep)) continue;
-                var depKey = AssetBundleManager.FullPath(dep);
-                AssetBundleData record;
+                var depKey = depKeys[i] = AssetBundleManager.FullPath(dep);
                 if (manager.loadedResources.TryGetValue(depKey, out var shared))
                 {
-                    record = shared;
-                    record.quoteNum++;
-                    while (!record.IsOpenDone) yield return Wait.EndOfFrame;
+                    shared.quoteNum++;
+                    records[i] = shared;
                 }
-                else
-                {
-                    record = manager.OpenRecord(dep, depKey);
-                    yield return Wait.For(record.www!);
-                }
+                else records[i] = manager.OpenRecord(dep, depKey);
+            }
+            for (var i = 0; i < deps.Length; i++)
+            {
+                var record = records[i];
+                if (record == null) continue;
+                while (!record.IsOpenDone) yield return Wait.Until(() => record.IsOpenDone);
+                var depKey = depKeys[i];
                 var opened = record.assetBundle ?? record.www?.Bundle;
                 if (opened != null)
                 {
@@ -98,25 +105,17 @@ public sealed class ResourceLoader : EventObject
             {
                 main = existing;
                 main.quoteNum++;
-                while (!main.IsOpenDone) yield return Wait.EndOfFrame;
             }
-            else
-            {
-                main = manager.OpenRecord(path, key);
-                yield return Wait.For(main.www!);
-            }
+            else main = manager.OpenRecord(path, key);
+            while (!main.IsOpenDone) yield return Wait.Until(() => main.IsOpenDone);
 
             var failed = false;
             var bundle = main.assetBundle ?? main.www?.Bundle;
             if (bundle != null)
             {
                 main.assetBundle = bundle;
-                if (main.resource == null)
-                {
-                    var request = bundle.LoadAssetAsync(resourceName);
-                    yield return Wait.For(request);
-                    main.resource ??= request.Asset;
-                }
+                // The asset is built here and now: the bundle is open, and waiting a frame for it would only add one.
+                main.resource ??= bundle.LoadAsset(resourceName);
                 if (main.resource != null)
                 {
                     resource = main.resource;

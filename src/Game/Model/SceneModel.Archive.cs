@@ -60,32 +60,25 @@ public sealed partial class SceneModel
     {
         var read = ReadArchiveDocument(out var root);
         mapsData.Clear();
-        if (read == DocumentRead.Missing) return;
-        if (root is not JsonObject obj)
-        {
-            storageboxData.Clear();
-            elevatorData.Clear();
-            estateCarData.Clear();
-            cableCarData.Clear();
-            mapBasicData.Clear();
-            return;
-        }
+        carried.Clear();
+        if (read == DocumentRead.Missing || root == null) return;
         try
         {
-            if (obj[MAPS_DATA] is JsonArray maps)
+            if (root[MAPS_DATA] is JsonArray maps)
                 foreach (var element in maps)
                 {
                     var place = (JsonObject)element!;
-                    var id = int.Parse(TextOf(place[KEY]), NumberStyles.Integer, Inv);
+                    ArchiveDocument.TryPlaceId(place[KEY], out var id);
                     var list = new List<ItemArchiveData>();
-                    if (place[DATA] is JsonArray data) ParseItemArchiveData(data, list);
+                    if (place[DATA] is JsonArray data) ParseItemArchiveData(data, list, PlaceOwner(id));
                     mapsData.Add(id, list);
                 }
-            LoadOtherArchiveData(obj, needResetMaxItemIndex);
+            LoadOtherArchiveData(root, needResetMaxItemIndex);
         }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException
                                       or InvalidOperationException or NullReferenceException)
         {
+            // The document was checked before: this is a fault of the reader itself, said plainly.
             Log.Error("存档数据异常：" + e.Message + "  ->  the document's layout; reading stopped there");
         }
     }
@@ -93,44 +86,33 @@ public sealed partial class SceneModel
     enum DocumentRead { Missing, Read }
 
     /// <summary>
-    /// The document's root. A file that cannot be read is copied aside ("archive_1.0.bad"); a good backup of the last
-    /// save then stands in (and is put back as the file); without one the game goes on as without a file.
+    /// The document's root. A file that cannot be read, or that is JSON of a shape the game never writes, is copied
+    /// aside ("archive_1.0.bad"); a good backup of the last save then stands in (and is put back as the file); without
+    /// one the game goes on as without a file. One line says which.
     /// </summary>
-    DocumentRead ReadArchiveDocument(out JsonNode? root)
+    DocumentRead ReadArchiveDocument(out JsonObject? root)
     {
-        root = null;
         var save = SaveManager.Instance;
-        var text = save.LoadArchiveText();
-        var error = "";
-        if (text != null && TryParseDocument(text, out root, out error)) return DocumentRead.Read;
-        if (!save.HasArchive()) return DocumentRead.Missing;
-        if (text != null)
-            Log.Error($"the save file {SaveManager.ARCHIVE_KEY} is not a readable archive ({error}); it is kept as {save.KeepArchiveAside()}");
-        var backup = save.LoadBackupArchiveText();
-        if (backup != null && TryParseDocument(backup, out root, out _) && root is JsonObject)
+        var file = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_KEY);
+        var backup = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_BAK);
+        var source = ArchiveDocument.Choose(file, backup, out root, out var fileProblem, out var backupProblem);
+        switch (source)
         {
-            Log.Error($"the archive is read from its backup {SaveManager.ARCHIVE_BAK}");
-            save.RestoreBackupArchive();
-            return DocumentRead.Read;
-        }
-        Log.Error("no readable archive: the game starts with an empty one (the unreadable file is kept aside)");
-        root = null;
-        return DocumentRead.Missing;
-    }
-
-    static bool TryParseDocument(string text, out JsonNode? root, out string error)
-    {
-        error = "";
-        try
-        {
-            root = JsonNode.Parse(text);
-            return true;
-        }
-        catch (JsonException e)
-        {
-            root = null;
-            error = e.Message;
-            return false;
+            case ArchiveSource.Missing:
+                return DocumentRead.Missing;
+            case ArchiveSource.File:
+                return DocumentRead.Read;
+            case ArchiveSource.Backup:
+                var aside = save.KeepArchiveAside();
+                var restored = save.RestoreBackupArchive();
+                Log.Error($"the save file {SaveManager.ARCHIVE_KEY} cannot be read ({fileProblem}); it is kept as {aside}; "
+                          + $"the archive is read from its backup {SaveManager.ARCHIVE_BAK}" + (restored ? ", now the save file again" : ""));
+                return DocumentRead.Read;
+            default:
+                Log.Error($"the save file {SaveManager.ARCHIVE_KEY} cannot be read ({fileProblem}); it is kept as {save.KeepArchiveAside()}; "
+                          + $"its backup cannot be read either ({backupProblem}): the game starts with an empty town");
+                root = null;
+                return DocumentRead.Missing;
         }
     }
 
@@ -141,6 +123,7 @@ public sealed partial class SceneModel
         elevatorData = ReadList(archiveJson, ELEVATOR_DATA);
         estateCarData = ReadList(archiveJson, ESTATE_CAR_DATA);
         cableCarData = ReadList(archiveJson, CABLE_CAR_DATA);
+        // The document was checked: every entry is an object of numbers.
         mapBasicData.Clear();
         if (needResetMaxItemIndex) maxItemIndex = MIN_INDEX;
         if (archiveJson[MAP_BASIC_DATA_JSON] is not JsonObject basic) return;
@@ -158,7 +141,8 @@ public sealed partial class SceneModel
     List<ItemArchiveData> ReadList(JsonObject root, string key)
     {
         var list = new List<ItemArchiveData>();
-        if (root[key] is JsonArray array) ParseItemArchiveData(array, list);
+        carried.Remove(key);
+        if (root[key] is JsonArray array) ParseItemArchiveData(array, list, key);
         return list;
     }
 
@@ -175,34 +159,46 @@ public sealed partial class SceneModel
         }
         catch (JsonException e)
         {
-            Log.Error("存档数据异常：" + e.Message + "  ->  " + text);
+            Log.Error("存档数据异常：" + e.Message + "  ->  " + (text.Length <= 300 ? text : text[..300] + "…"));
             return;
         }
-        if (array != null) ParseItemArchiveData(array, list);
+        if (array != null) ParseItemArchiveData(array, list, null);
     }
 
-    /// <summary>Fills <paramref name="list"/>; unknown kinds are dropped, a broken element drops the rest of the list.</summary>
-    public void ParseItemArchiveData(JsonArray array, List<ItemArchiveData> list)
+    /// <summary>Fills <paramref name="list"/>; records of unknown kinds and unreadable records are left out, one line each.</summary>
+    public void ParseItemArchiveData(JsonArray array, List<ItemArchiveData> list) => ParseItemArchiveData(array, list, null);
+
+    /// <summary>
+    /// Fills <paramref name="list"/> from the records of <paramref name="array"/>. A record of a kind the item table does
+    /// not hold is logged and, for a list of the archive (<paramref name="owner"/>), kept as it was read so the next save
+    /// writes it again. A record that cannot be read (not an object, a key twice, a broken character, a number that is
+    /// not one) is logged and left out alone: the records after it are still read.
+    /// </summary>
+    public void ParseItemArchiveData(JsonArray array, List<ItemArchiveData> list, string? owner)
     {
-        try
+        for (var i = 0; i < array.Count; i++)
         {
-            foreach (var element in array)
+            var element = array[i];
+            try
             {
+                if (ArchiveDocument.CheckRecord(element) is { } why) throw new FormatException(why);
                 var obj = (JsonObject)element!;
                 var id = TextOf(obj[AttributeName.ID]);
                 var kind = GetItemData(id);
                 if (kind == null)
                 {
-                    Log.Error("ID：" + id + "的物件不存在！");
+                    Log.Error("ID：" + id + "的物件不存在！" + (owner != null ? " (its record is kept for later)" : ""));
+                    if (owner != null) Carry(owner, (JsonObject)obj.DeepClone());
                     continue;
                 }
                 var record = BaseItem.UnpackData(obj, kind);
                 if (record != null) list.Add(record);
             }
-        }
-        catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException or NullReferenceException)
-        {
-            Log.Error("存档数据异常：" + e.Message + "  ->  " + array.ToJsonString());
+            catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException or NullReferenceException
+                                          or ArgumentException or OverflowException or KeyNotFoundException)
+            {
+                Log.Error("存档数据异常：" + e.Message + "  ->  " + ArchiveDocument.Describe(element));
+            }
         }
     }
 
@@ -268,6 +264,7 @@ public sealed partial class SceneModel
     /// <summary>Forgets the place being loaded. Its stored list stays in the table: the working list is only let go of.</summary>
     public void InitData()
     {
+        ReturnUnbuilt();
         isEmptyScene = true;
         isSBArchiveExist = false;
         itemArchiveData = new List<ItemArchiveData>();
@@ -381,16 +378,17 @@ public sealed partial class SceneModel
             [MAP_BASIC_DATA_JSON] = basic,
         };
 
-        if (!SaveManager.Instance.SaveArchive(root.ToJsonString()))
+        if (!SaveManager.Instance.SaveArchive(TextWithCarried(root, mapId)))
         {
             LoadArchiveData(false);
             GlobalEventSystem.Fire(new BaseEvent(GameEvent.SAVE_DATA_FAILED));
             return false;
         }
 
-        // Memory now follows what was written.
+        // Memory now follows what was written: the records are read back from the packed arrays themselves (a record
+        // reads its numbers from their written text either way), without printing and parsing the arrays again.
         var placeList = new List<ItemArchiveData>();
-        ParseItemArchiveData(placeArray.ToJsonString(), placeList);
+        ParseItemArchiveData(placeArray, placeList);
         if (mapsData.TryGetValue(mapId, out var previous))
         {
             previous.Clear();
@@ -398,13 +396,13 @@ public sealed partial class SceneModel
         }
         else mapsData.Add(mapId, placeList);
         storageboxData.Clear();
-        ParseItemArchiveData(sbArray.ToJsonString(), storageboxData);
+        ParseItemArchiveData(sbArray, storageboxData);
         elevatorData.Clear();
-        ParseItemArchiveData(elevatorArray.ToJsonString(), elevatorData);
+        ParseItemArchiveData(elevatorArray, elevatorData);
         estateCarData.Clear();
-        ParseItemArchiveData(estateCarArray.ToJsonString(), estateCarData);
+        ParseItemArchiveData(estateCarArray, estateCarData);
         cableCarData.Clear();
-        ParseItemArchiveData(cableCarArray.ToJsonString(), cableCarData);
+        ParseItemArchiveData(cableCarArray, cableCarData);
         return true;
     }
 
@@ -434,6 +432,8 @@ public sealed partial class SceneModel
         cableCarData.Clear();
         maxItemIndex = MIN_INDEX;
         mapBasicData.Clear();
+        carried.Clear();
+        unbuilt.Clear();
         SaveManager.Instance.ClearArchive();
     }
 

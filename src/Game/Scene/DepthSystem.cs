@@ -208,8 +208,88 @@ public sealed class DepthSystem
         return d + c.backThickness;
     }
 
-    /// <summary>Orders children by height, highest first; a stable bubble sort, so equal heights keep their order.</summary>
+    /// <summary>
+    /// Orders children by height, highest first; stable, so equal heights keep their order. Heights are read once; a
+    /// list already in order (the usual case) costs one pass, any other a merge sort.
+    /// </summary>
     public static void SortChild(List<DepthSystem> list)
+    {
+        var n = list.Count;
+        if (n < 2) return;
+        var keys = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        try
+        {
+            var sorted = true;
+            for (var i = 0; i < n; i++)
+            {
+                var h = HeightOf(list[i]);
+                if (float.IsNaN(h)) { BubbleSort(list); return; }
+                keys[i] = h;
+                if (i > 0 && keys[i - 1] < h) sorted = false;
+            }
+            if (sorted) return;
+            var nodes = System.Buffers.ArrayPool<DepthSystem>.Shared.Rent(n);
+            var nodeScratch = System.Buffers.ArrayPool<DepthSystem>.Shared.Rent(n);
+            var keyScratch = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+            try
+            {
+                list.CopyTo(nodes);
+                MergeSort(keys, nodes, keyScratch, nodeScratch, 0, n);
+                for (var i = 0; i < n; i++) list[i] = nodes[i];
+            }
+            finally
+            {
+                Array.Clear(nodes, 0, n);
+                Array.Clear(nodeScratch, 0, n);
+                System.Buffers.ArrayPool<DepthSystem>.Shared.Return(nodes);
+                System.Buffers.ArrayPool<DepthSystem>.Shared.Return(nodeScratch);
+                System.Buffers.ArrayPool<float>.Shared.Return(keyScratch);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(keys);
+        }
+    }
+
+    /// <summary>Sorts [from, to) by key, highest first; a later element passes an earlier one only when strictly higher.</summary>
+    static void MergeSort(float[] keys, DepthSystem[] nodes, float[] keyScratch, DepthSystem[] nodeScratch, int from, int to)
+    {
+        if (to - from <= 16)
+        {
+            for (var i = from + 1; i < to; i++)
+            {
+                var k = keys[i];
+                var v = nodes[i];
+                var j = i - 1;
+                for (; j >= from && keys[j] < k; j--)
+                {
+                    keys[j + 1] = keys[j];
+                    nodes[j + 1] = nodes[j];
+                }
+                keys[j + 1] = k;
+                nodes[j + 1] = v;
+            }
+            return;
+        }
+        var mid = (from + to) / 2;
+        MergeSort(keys, nodes, keyScratch, nodeScratch, from, mid);
+        MergeSort(keys, nodes, keyScratch, nodeScratch, mid, to);
+        if (keys[mid - 1] >= keys[mid]) return;
+        int a = from, b = mid, o = from;
+        while (a < mid && b < to)
+        {
+            if (keys[a] < keys[b]) { keyScratch[o] = keys[b]; nodeScratch[o++] = nodes[b++]; }
+            else { keyScratch[o] = keys[a]; nodeScratch[o++] = nodes[a++]; }
+        }
+        while (a < mid) { keyScratch[o] = keys[a]; nodeScratch[o++] = nodes[a++]; }
+        while (b < to) { keyScratch[o] = keys[b]; nodeScratch[o++] = nodes[b++]; }
+        Array.Copy(keyScratch, from, keys, from, to - from);
+        Array.Copy(nodeScratch, from, nodes, from, to - from);
+    }
+
+    /// <summary>The exchange sort for lists with an unordered height (NaN), whose order only this walk defines.</summary>
+    static void BubbleSort(List<DepthSystem> list)
     {
         for (var i = 0; i < list.Count; i++)
             for (var j = list.Count - 1; j > i; j--)

@@ -1,23 +1,38 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
+using MapleLane.Game.Data;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
+using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Objects.Garden;
+using MapleLane.Game.Objects.Money;
+using MapleLane.Game.Objects.Playground;
+using MapleLane.Game.Objects.Prizes;
+using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Grooming;
+using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Tools;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Scene;
 
 /// <summary>
 /// Chooses the behaviour class of a kind by its script type. Each mapped type gets its case here as soon as its class
-/// exists; until then the kind lives as a plain <see cref="BaseItem"/> and says so in the log.
+/// exists; until then the kind lives as a plain <see cref="BaseItem"/> and says so in the log. Classes outside the
+/// edition's table come in only when the content's configuration registers their script type (table
+/// "scripttype.bytes", read at start-up before any place loads).
 /// </summary>
 public static class ItemFactory
 {
@@ -52,6 +67,58 @@ public static class ItemFactory
         [256] = "DishItem",
     };
 
+    /// <summary>Script types outside the edition's table whose class is in this build: the configuration may register them.</summary>
+    public static readonly IReadOnlyDictionary<int, string> RegistrableClasses = new Dictionary<int, string>
+    {
+        [ItemScriptTypeConst.ATM] = "ATMItem",
+        [ItemScriptTypeConst.VENDING_MACHINE] = "VendingMachineItem",
+        [ItemScriptTypeConst.VENDING_MACHINE_BOX] = "VendingMachineBoxItem",
+        [ItemScriptTypeConst.SELECT_CREATE_ITEM] = "SelectCreateItemItem",
+        [ItemScriptTypeConst.POS] = "POSItem",
+    };
+
+    /// <summary>Name of the configuration table that lists the registered script types.</summary>
+    public const string SCRIPT_TYPE_TABLE = "scripttype.bytes";
+
+    /// <summary>The script types registered in this run (one set per engine context).</summary>
+    sealed class Registry
+    {
+        public readonly HashSet<int> types = new();
+    }
+
+    static HashSet<int> Registered => EngineContext.Current.Singletons.GetOrCreate(static () => new Registry()).types;
+
+    /// <summary>
+    /// Lets kinds of <paramref name="scriptType"/> get their class. Refused (with a log line) for a type of the
+    /// edition's table, which keeps its own entry, and for a type whose class is not in this build.
+    /// </summary>
+    public static bool RegisterScriptType(int scriptType)
+    {
+        if (ScriptClasses.ContainsKey(scriptType))
+        {
+            Trace.LogWarning("script type " + scriptType + " is in the factory table already; its registration is ignored");
+            return false;
+        }
+        if (!RegistrableClasses.ContainsKey(scriptType))
+        {
+            Trace.LogError("script type " + scriptType + " has no class in this build and cannot be registered");
+            return false;
+        }
+        Registered.Add(scriptType);
+        return true;
+    }
+
+    public static bool IsRegistered(int scriptType) => Registered.Contains(scriptType);
+
+    /// <summary>Reads the script type table (a count, then one Int32 per type) and registers each; false when it is damaged.</summary>
+    public static bool ParseScriptTypeConfig(Stream stream)
+    {
+        var rows = SceneModel.ReadTable(stream, SCRIPT_TYPE_TABLE, 4, ParseUtil.ReadInt32);
+        if (rows == null) return false;
+        foreach (var t in rows) RegisterScriptType(t);
+        return true;
+    }
+
     /// <summary>Adds the behaviour of <paramref name="d"/>'s script type to the object's root.</summary>
     public static BaseItem AddItemScript(SceneNode node, ItemData d)
     {
@@ -75,18 +142,26 @@ public static class ItemFactory
                 return node.Add<WaterDispenserItem>();
             case ItemScriptTypeConst.CREATE_ITEM_BOX:
                 return node.Add<CreateItemBoxItem>();
-            case ItemScriptTypeConst.WATER:
-                return node.Add<WaterItem>();
+            case ItemScriptTypeConst.TREASURE_KEY:
+                return node.Add<TreasureKeyItem>();
             case ItemScriptTypeConst.TRASHCAN:
                 return node.Add<TrashcanItem>();
+            case 51:
+                return node.Add<DragModelItem>();
+            case 77:
+                return node.Add<ClickChangerItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
+            case 85:
+                return node.Add<ClickAnimChangerItem>();
+            case ItemScriptTypeConst.WATER:
+                return node.Add<WaterItem>();
             case ItemScriptTypeConst.CLOSESTOOL:
                 return node.Add<ClosestoolItem>();
             case ItemScriptTypeConst.OVEN:
                 return node.Add<OvenItem>();
             case ItemScriptTypeConst.FAUCET:
                 return node.Add<FaucetItem>();
-            case 79:
-                return node.Add<ClickShowItem>();
             case ItemScriptTypeConst.GAS_STOVE:
                 return node.Add<GasStoveItem>();
             case ItemScriptTypeConst.WATER_BOTTLE:
@@ -97,20 +172,154 @@ public static class ItemFactory
                 return node.Add<BeverageItem>();
             case 95:
                 return node.Add<RopeItem>();
+            case 107:
+                return node.Add<RotateItem>();
+            case 119:
+                return node.Add<StethoscopeItem>();
             case 137:
                 return node.Add<LinkRopeItem>();
+            case 165:
+                return node.Add<StethoscopeBoxItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
+            case 209:
+                return node.Add<ClickAnimEfcItem>();
+            case 212:
+                return node.Add<SingleNumItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
+            case 236:
+                return node.Add<DragEffectItem>();
+            case 237:
+                return node.Add<SquirtGunItem>();
+            case 245:
+                return node.Add<ClickRotateItem>();
+            case 248:
+                return node.Add<ClickCreateEfcItem>();
+            case 249:
+                return node.Add<SpriteIdItem>();
+            case 254:
+                return node.Add<QuicklyTouchChangePosItem>();
+            case 255:
+                return node.Add<HadWheelItem>();
+            case 62:
+                return node.Add<SuitcaseItem>();
+            case 64:
+                return node.Add<ShowerNozzleItem>();
+            case 75:
+                return node.Add<ClockAItem>();
+            case 76:
+                return node.Add<LampItem>();
+            case 84:
+                return node.Add<TVItem>();
+            case 86:
+                return node.Add<SpeakerItem>();
+            case 130:
+                return node.Add<ClockBItem>();
+            case 162:
+                return node.Add<TissueBoxBItem>();
+            case 170:
+                return node.Add<FaceMaskItem>();
+            case 174:
+                return node.Add<EletricBrakeItem>();
+            case 198:
+                return node.Add<ImageDataItem>();
+            case 207:
+                return node.Add<VidiconItem>();
+            case 208:
+                return node.Add<VidiconDisplayerItem>();
+            case 213:
+                return node.Add<MusicPlayerAItem>();
+            case 214:
+                return node.Add<MusicPlayerBItem>();
+            case 219:
+                return node.Add<CameraDItem>();
+            case 224:
+                return node.Add<BGWallItem>();
+            case 230:
+                return node.Add<WashingMachineBItem>();
+            case 240:
+                return node.Add<CuckooClockItem>();
+            case 247:
+                return node.Add<CopyingMachineBItem>();
+            case ItemScriptTypeConst.ITEM_CREATOR:
+                return node.Add<ItemCreatorItem>();
+            case ItemScriptTypeConst.FLOWERPOT:
+                return node.Add<FlowerpotItem>();
+            case ItemScriptTypeConst.WATERPOT:
+                return node.Add<WateringPotItem>();
+            case ItemScriptTypeConst.CREDIT_CARD:
+                return node.Add<CreditCardItem>();
+            case ItemScriptTypeConst.GROW_PLANT:
+                return node.Add<GrowPlantItem>();
+            case ItemScriptTypeConst.ITEM_CREATOR_B:
+                return node.Add<ItemCreatorBItem>();
+            case ItemScriptTypeConst.TRAMPOLINE:
+                return node.Add<TrampolineItem>();
+            case ItemScriptTypeConst.SEESAW:
+                return node.Add<SeesawItem>();
+            case ItemScriptTypeConst.SEESAW_CHAIR:
+                return node.Add<SeesawChairItem>();
+            case ItemScriptTypeConst.KIDDIE_RIDE_B:
+                return node.Add<KiddieRideBItem>();
+            case ItemScriptTypeConst.SLIDE:
+                return node.Add<SlideItem>();
+            case ItemScriptTypeConst.TREADMILL:
+                return node.Add<TreadmillItem>();
+            case ItemScriptTypeConst.CLICK_SWING:
+                return node.Add<ClickSwingItem>();
+            case ItemScriptTypeConst.EGG_MACHINE:
+                return node.Add<EggMachineItem>();
+            case ItemScriptTypeConst.TREASURE_B:
+                return node.Add<TreasureBItem>();
+            case ItemScriptTypeConst.GUN_SALUTE:
+                return node.Add<GunSaluteItem>();
+            case ItemScriptTypeConst.LIFT_PLATFORM:
+                return node.Add<LiftPlatformItem>();
+            case ItemScriptTypeConst.LIFT_PLATFORM_B:
+                return node.Add<LiftPlatformBItem>();
+            case ItemScriptTypeConst.ITEM_CREATOR_C:
+                return node.Add<ItemCreatorCItem>();
+            case ItemScriptTypeConst.BUSH:
+                return node.Add<BushItem>();
+            case ItemScriptTypeConst.ID_PLATFORM:
+                return node.Add<IDPlatformItem>();
+            case ItemScriptTypeConst.TOOTH_BRUSH:
+                return node.Add<ToothBrushItem>();
+            case ItemScriptTypeConst.HAIR_DRYER:
+                return node.Add<HairDryerItem>();
+            case ItemScriptTypeConst.NEEDLE_TUBING:
+                return node.Add<NeedleTubingItem>();
+            case ItemScriptTypeConst.THERMOOMETER:
+                return node.Add<ThermometerItem>();
+            case ItemScriptTypeConst.OPERATION_LAMP:
+                return node.Add<OperationLampItem>();
+            case ItemScriptTypeConst.COMB:
+                return node.Add<CombItem>();
+            case ItemScriptTypeConst.WEIGHING_MACHINE:
+                return node.Add<WeighingMachineItem>();
+            case ItemScriptTypeConst.CAT_TEASER:
+                return node.Add<CatTeaserItem>();
+            case ItemScriptTypeConst.THERMOLATOR:
+                return node.Add<ThermolatorItem>();
+            case ItemScriptTypeConst.INCUBATOR:
+                return node.Add<IncubatorItem>();
+            case ItemScriptTypeConst.PET_EGG:
+                return node.Add<PetEggItem>();
+            case ItemScriptTypeConst.CHARACTER:
+                return node.Add<CharacterItem>();
+            case ItemScriptTypeConst.CLOTHING:
+                return node.Add<ClothingItem>();
+            case ItemScriptTypeConst.SHOES:
+                return node.Add<ShoesItem>();
             case ItemScriptTypeConst.COLOURLESS_CUP:
                 return node.Add<ColourlessCupItem>();
             case ItemScriptTypeConst.KETTLE:
                 return node.Add<KettleItem>();
             case ItemScriptTypeConst.DOUBLE_DOOR_CABINET:
                 return node.Add<DoubleDoorCabinetItem>();
-            case 188:
-                return node.Add<AnimalAItem>();
             case ItemScriptTypeConst.COTTON_CANDY:
                 return node.Add<CottonCandyItem>();
-            case 220:
-                return node.Add<AnimalBItem>();
             case ItemScriptTypeConst.WATER_VAT:
                 return node.Add<WaterVatItem>();
             case ItemScriptTypeConst.DOUBLE_SLIDING_DOOR:
@@ -124,10 +333,22 @@ public static class ItemFactory
             case ItemScriptTypeConst.DISH:
                 return node.Add<DishItem>();
             default:
-                // Mapped types whose class is not in this build yet, and every unmapped type, live as plain objects;
-                // only an unmapped type is a fault of the table.
+                if (IsRegistered(d.scriptType) && AddRegisteredScript(node, d.scriptType) is { } registered) return registered;
+                // Mapped types whose class is not in this build yet, and every unregistered unmapped type, live as plain
+                // objects; only an unmapped type is a fault of the table.
                 if (!ScriptClasses.ContainsKey(d.scriptType)) Trace.LogError("无法找到的脚本类型：" + d.scriptType + " 物件ID：" + d.id);
                 return node.Add<BaseItem>();
         }
     }
+
+    /// <summary>The classes of registrable script types, in script-type order.</summary>
+    static BaseItem? AddRegisteredScript(SceneNode node, int scriptType) => scriptType switch
+    {
+        ItemScriptTypeConst.ATM => node.Add<ATMItem>(),
+        ItemScriptTypeConst.VENDING_MACHINE => node.Add<VendingMachineItem>(),
+        ItemScriptTypeConst.VENDING_MACHINE_BOX => node.Add<VendingMachineBoxItem>(),
+        ItemScriptTypeConst.SELECT_CREATE_ITEM => node.Add<SelectCreateItemItem>(),
+        ItemScriptTypeConst.POS => node.Add<POSItem>(),
+        _ => null,
+    };
 }

@@ -88,7 +88,11 @@ public sealed partial class Scene
     {
         if (item == null || !item.IsAlive)
         {
-            if (item != null) items.Remove(item);
+            if (item != null)
+            {
+                items.Remove(item);
+                ForgetIndex(item);
+            }
             return false;
         }
         var d = item.archiveData;
@@ -115,6 +119,7 @@ public sealed partial class Scene
         }
         ForgetSelectItem(item);
         items.Remove(item);
+        ForgetIndex(item);
         item.DestroySelf();
         return true;
     }
@@ -125,21 +130,56 @@ public sealed partial class Scene
 
     public void AddItem(BaseItem item)
     {
-        PruneRegistry();
+        // Objects destroyed without going through RemoveItem leave the registry in batches: a sweep once the list has
+        // grown by half since the last one keeps adding linear in the number of objects.
+        if (items.Count >= pruneAt) PruneRegistry();
         items.Add(item);
+        if (item.archiveData != null) itemsByIndex[item.archiveData.index] = item;
     }
+
+    /// <summary>Live objects by their index, kept beside <see cref="items"/>; an entry may name a gone object until the next sweep.</summary>
+    readonly Dictionary<uint, BaseItem> itemsByIndex = new();
+    int pruneAt;
 
     /// <summary>Drops objects that were destroyed without going through <see cref="RemoveItem"/>.</summary>
     void PruneRegistry()
     {
-        for (var i = items.Count - 1; i >= 0; i--)
-            if (!BaseItem.Exists(items[i]) || items[i].isDestroy) items.RemoveAt(i);
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!BaseItem.Exists(item) || item.isDestroy)
+            {
+                ForgetIndex(item);
+                continue;
+            }
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        pruneAt = Math.Max(16, items.Count + items.Count / 2);
+    }
+
+    void ForgetIndex(BaseItem? item)
+    {
+        if (item?.archiveData != null && itemsByIndex.TryGetValue(item.archiveData.index, out var known) && known == item)
+            itemsByIndex.Remove(item.archiveData.index);
+    }
+
+    /// <summary>Empties the registry and its index.</summary>
+    void ClearRegistry()
+    {
+        items.Clear();
+        itemsByIndex.Clear();
+        pruneAt = 0;
     }
 
     static bool Live(BaseItem item) => item.IsAlive && !item.isDestroy && item.archiveData != null;
 
     public BaseItem? GetItem(uint index)
     {
+        if (itemsByIndex.TryGetValue(index, out var known) && Live(known) && known.archiveData!.index == index) return known;
+        // Not the indexed object (a second object of the same index, or one added behind the index's back): the list decides.
+        if (known == null && items.Count == itemsByIndex.Count) return null;
         foreach (var item in items)
             if (Live(item) && item.archiveData!.index == index) return item;
         return null;
@@ -233,11 +273,17 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
         // Creating a record never adds to these lists, but a duplicate index may remove an object: iterate copies.
-        foreach (var record in model.itemArchiveData.ToArray()) InitItem(record, false, true);
-        foreach (var record in model.storageboxData.ToArray()) InitItem(record, false, true);
-        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) InitItem(record, false, true);
-        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) InitItem(record, false, true);
-        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) InitItem(record, false, true);
+        var mapId = GetMapId();
+        // A record whose model did not load gets no object, but is kept: the saves of this visit write it again.
+        void Build(ItemArchiveData record, string owner)
+        {
+            if (InitItem(record, false, true) == null) model.KeepUnbuilt(mapId, owner, record);
+        }
+        foreach (var record in model.itemArchiveData.ToArray()) Build(record, SceneModel.PlaceOwner(mapId));
+        foreach (var record in model.storageboxData.ToArray()) Build(record, SceneModel.SB_DATA);
+        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) Build(record, SceneModel.ELEVATOR_DATA);
+        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) Build(record, SceneModel.ESTATE_CAR_DATA);
+        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) Build(record, SceneModel.CABLE_CAR_DATA);
 
         var created = items.ToArray();
         foreach (var item in created)

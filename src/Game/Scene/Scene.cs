@@ -104,6 +104,11 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         InitData();
         mapData = data;
         map.mapId = data.id;
+        // The bundles of the chain's first steps open side by side now; each step then finds its bundle open.
+        var ahead = new List<string> { Map.BundlePath(data.id), StorageBox.BUNDLE };
+        if (assetManager.characterResource == null) ahead.Add(AssetBundleManager.MODEL_PATH + AssetBundleManager.CHARACTER_MODEL);
+        foreach (var e in PRELOAD_EFFECTS) ahead.Add(PathConst.EFFECT + e);
+        assetManager.Prefetch(ahead);
         map.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(OnMapLoadComplete));
         map.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(OnMapLoadError));
         map.Init();
@@ -311,6 +316,11 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         }
         var loaders = new List<ResourceLoader>(modelLoaderDic.Values);
         needLoadResNum = loaders.Count;
+        // Every model and effect bundle opens now, also those whose load waits for the budget of loads in flight.
+        var ahead = new List<string>(loaders.Count + preLoadRess.Count);
+        foreach (var loader in loaders) ahead.Add(loader.path);
+        ahead.AddRange(preLoadRess);
+        assetManager.Prefetch(ahead);
         foreach (var loader in loaders) loader.Load();
     }
 
@@ -328,7 +338,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
             if (l == loader)
             {
                 modelLoaderDic.Remove(key);
-                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are left out of place {GetMapId()}");
+                EngineContext.Current.Logger.Error($"model {key} did not load; its objects are not shown in place {GetMapId()} this visit and stay in the save");
                 break;
             }
         ModelStageStep();
@@ -387,12 +397,18 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         if (needLoadResNum > 0) return;
         cameraManager.SetPositionX(model.cameraX);
         InitItems();
+        assetManager.ReleasePrefetched();
         assetManager.ClearAssets(false);
         clr?.OnSceneInitComplete(null);
         isGameStart = true;
         canPlay = true;
         storedBefore = null;
-        Client.Instance?.adsManager?.ResetAdTimer(true);
+        if (Client.Instance?.adsManager is { } ads)
+        {
+            // Entering a place is a chance for an ad and restarts the interval.
+            ads.ResetAdTimer(true);
+            ads.ShowAd(0);
+        }
     }
 
     // ---- tear-down ----
@@ -414,10 +430,11 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         effectLoaders.Clear();
         transportLoader?.Destroy();
         transportLoader = null;
+        assetManager.ReleasePrefetched();
         depthManager.Clear();
         needLoadItemIds.Clear();
         preLoadRess.Clear();
-        items.Clear();
+        ClearRegistry();
         openLamps.Clear();
         model.InitData();
     }
@@ -438,7 +455,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         audioManager.Clear();
         foreach (var item in items)
             if (item != null && !item.IsDestroyed) World.Destroy(item.Node);
-        items.Clear();
+        ClearRegistry();
         if (map != null)
         {
             map.ClearMap();

@@ -150,7 +150,11 @@ public class BaseView : EventObject, IUIView
     {
         isLoadFailed = true;
         var line = $"screen {viewName}: {why}; it is not shown";
-        if (asError) EngineContext.Current.Logger.Error(line);
+        if (asError)
+        {
+            EngineContext.Current.Logger.Error(line);
+            EngineContext.Current.Notice = "A screen of the game cannot be shown: its content is missing or damaged. Installing the game again mends it.";
+        }
         else EngineContext.Current.Logger.Warning(line);
         OnLoadFailed();
         Fire(new BaseEvent(VIEW_LOAD_ERROR));

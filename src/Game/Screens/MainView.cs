@@ -2,6 +2,8 @@ using MapleLane.Engine;
 using MapleLane.Engine.Input;
 using MapleLane.Engine.Time;
 using MapleLane.Engine.UI;
+using MapleLane.Engine.Platform;
+using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Services;
@@ -11,7 +13,8 @@ namespace MapleLane.Game.Screens;
 
 /// <summary>
 /// The title screen: the logo sways against the rainbow behind it, the start button pulses until pressed, then grows
-/// to 1.3 and shrinks away while the curtain brings the town map. The recommend button stays hidden in this edition.
+/// to 1.3 and shrinks away while the curtain brings the town map. The recommend button shows only when a promotion
+/// download from the configured host completes (none is configured by default).
 /// </summary>
 public sealed class MainView : BaseView
 {
@@ -61,10 +64,10 @@ public sealed class MainView : BaseView
         if (btnRecommend != null)
         {
             UIEventSystem.Get(btnRecommend).AddEventListener(PointerEventKind.PointerDown, OnBtnRecommendClick);
-            // The promotion list that would show it is not part of this edition.
             btnRecommend.SetActive(isBtnRecommendShow);
         }
         StartViewTask(MainLoop());
+        StartViewTask(DownLoadPromo());
         AudioManager.Instance.PlayMusic(AudioConst.MAIN_VIEW);
     }
 
@@ -137,6 +140,85 @@ public sealed class MainView : BaseView
     }
 
     public void OnBtnRecommendClick(PointerEvent? evt) => clr.OCValidationView(true, false, 3);
+
+    const long MAX_DESCRIPTOR_BYTES = 16 * 1024;
+    const long MAX_LIST_BYTES = 256 * 1024;
+    const long MAX_IMAGE_BYTES = 2 * 1024 * 1024;
+    const float DOWNLOAD_TIMEOUT = 10f;
+
+    /// <summary>The application version × 100, rounded ("1.15" is 115); null unless the name has exactly one point.</summary>
+    public static int? VersionTimes100(string versionName)
+    {
+        if (versionName.Split('.').Length != 2) return null;
+        if (!decimal.TryParse(versionName, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var v)) return null;
+        return (int)Math.Round(v * 100m, MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>The button position of a descriptor's "pos": two decimal numbers separated by a comma.</summary>
+    public static Vec2? ParsePos(string? pos)
+    {
+        var parts = pos?.Split(',');
+        if (parts is not { Length: 2 }) return null;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        const System.Globalization.NumberStyles f = System.Globalization.NumberStyles.Float;
+        if (!float.TryParse(parts[0], f, inv, out var x) || !float.TryParse(parts[1], f, inv, out var y) || !float.IsFinite(x) || !float.IsFinite(y)) return null;
+        return new Vec2(x, y);
+    }
+
+    /// <summary>The promotion chain: descriptor → app list → button image; every failure leaves the button hidden.</summary>
+    public IEnumerator<Wait?> DownLoadPromo()
+    {
+        var services = EngineContext.Current.Services;
+        if (VersionTimes100(services.App.Version) is not { } curVer) yield break;
+        var settings = Client.Instance?.pluginSettings ?? new PluginSettings();
+        if (settings.HostUrl(PluginsConst.PROMO_PATH) is not { } descriptorUrl) yield break;
+
+        var descriptor = services.Http.Get(descriptorUrl, new HttpLimits(MAX_DESCRIPTOR_BYTES, DOWNLOAD_TIMEOUT));
+        yield return Wait.For(descriptor);
+        string? iconUrl = null, listUrl = null;
+        Vec2? pos = null;
+        var minVer = 0;
+        try
+        {
+            if (descriptor.Succeeded && System.Text.Json.Nodes.JsonNode.Parse(descriptor.Text!) is System.Text.Json.Nodes.JsonObject o)
+            {
+                iconUrl = Str(o, "icon");
+                listUrl = Str(o, "url");
+                pos = ParsePos(Str(o, "pos"));
+                if (o.TryGetPropertyValue("ver", out var ver) && ver is System.Text.Json.Nodes.JsonValue vv)
+                    minVer = vv.TryGetValue<int>(out var iv) ? iv : vv.TryGetValue<double>(out var dv) && double.IsFinite(dv) ? (int)Math.Round(dv) : int.MaxValue;
+            }
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException) { iconUrl = null; }
+        descriptor.Release();
+        if (curVer < minVer || string.IsNullOrEmpty(iconUrl) || string.IsNullOrEmpty(listUrl) || pos == null) yield break;
+
+        var list = services.Http.Get(listUrl, new HttpLimits(MAX_LIST_BYTES, DOWNLOAD_TIMEOUT));
+        yield return Wait.For(list);
+        var listText = list.Succeeded ? list.Text : null;
+        list.Release();
+        if (PromoView.ParseList(listText) == null || btnRecommend == null) yield break;
+
+        var image = btnRecommend.Get<UiImage>() ?? btnRecommend.Find("Image")?.Get<UiImage>();
+        if (image == null) yield break;
+        var loader = btnRecommend.Get<WWWImage>() ?? btnRecommend.Add<WWWImage>();
+        loader.maxBytes = MAX_IMAGE_BYTES;
+        loader.timeout = DOWNLOAD_TIMEOUT;
+        var done = false;
+        loader.Init(iconUrl, new UiImageTarget(image), _ => done = true);
+        loader.Load();
+        yield return Wait.Until(() => done);
+        if (!loader.IsLoaded) yield break;
+
+        Model.SceneModel.Instance.promoTxt = listText;
+        ShowRecommend(true);
+        RectTransform.SetAnchored(btnRecommend, pos.Value.X, pos.Value.Y);
+        btnRecomendAnimTimer = 0f;
+        isBtnRecommendAppear = false;
+    }
+
+    static string? Str(System.Text.Json.Nodes.JsonObject o, string key) =>
+        o.TryGetPropertyValue(key, out var n) && n is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
     IEnumerator<Wait?> BtnStartZoomIn()
     {

@@ -26,6 +26,8 @@ public static class ViewFactory
         MAP_VIEW => new MapView(clr),
         SPLASH_VIEW => new SplashView(clr),
         MAIN_TEST_VIEW => new MainTestView(clr),
+        PROMO_VIEW => new PromoView(clr),
+        VALIDATION_VIEW => new ValidationView(clr),
         _ => new TemplateView(viewName),
     };
 }

@@ -7,5 +7,7 @@ public interface IAdsService
     void ResetAdTimer(bool resetNoAdTimer);
     /// <summary>Asks for the network message when the device has no network.</summary>
     void CheckNetworkState();
+    /// <summary>One ad attempt, through the scheduler's gates.</summary>
+    void ShowAd(int showType);
     void OnLateFrame();
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using MapleLane.Engine.Assets;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Logging;
@@ -107,6 +108,55 @@ public class BundleTests
             Assert.Null(req.Bundle);
             Assert.Contains(words, req.Error);
         }
+    }
+
+    [Theory]
+    [InlineData(CompressionLevel.NoCompression)]
+    [InlineData(CompressionLevel.Optimal)]
+    public void A_bundle_whose_entry_bytes_changed_is_damaged_never_read_as_other_content(CompressionLevel level)
+    {
+        var index = BundleFixture.Text("""{"assets":[{"name":"item","kind":"text","file":"item.bytes"}]}""");
+        var table = BundleFixture.Text(string.Concat(Enumerable.Repeat("kind-cup-0001;", 40)));
+        byte[] zip;
+        using (var ms = new MemoryStream())
+        {
+            using (var z = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+                foreach (var (name, data) in new[] { ("bundle.json", index), ("item.bytes", table) })
+                {
+                    using var s = z.CreateEntry(name, level).Open();
+                    s.Write(data);
+                }
+            zip = ms.ToArray();
+        }
+        Assert.NotNull(Bundle.FromBytes(zip, "cfg", null, out _));
+
+        // Every single-bit flip inside the table's stored bytes either fails the checksum or breaks the stream.
+        var start = level == CompressionLevel.NoCompression
+            ? zip.AsSpan().IndexOf(table.AsSpan(0, 16))
+            : zip.AsSpan().IndexOf("item.bytes"u8) + "item.bytes"u8.Length;
+        var refused = 0;
+        for (var at = start; at < start + 64; at++)
+        {
+            var bad = (byte[])zip.Clone();
+            bad[at] ^= 0x10;
+            var b = Bundle.FromBytes(bad, "cfg", null, out var error);
+            if (b == null)
+            {
+                Assert.StartsWith("bundle cfg", error);
+                refused++;
+                continue;
+            }
+            Assert.Equal(table, b.LoadAllTextAssets().Single().Bytes);
+        }
+        Assert.True(refused > 0);
+        Assert.Contains("checksum", FlipAt(zip, start + 20));
+    }
+
+    static string FlipAt(byte[] zip, int at)
+    {
+        var bad = (byte[])zip.Clone();
+        bad[at] ^= 0x01;
+        return Bundle.FromBytes(bad, "cfg", null, out var error) == null ? error : "read";
     }
 
     [Fact]

@@ -133,10 +133,10 @@ public class StartUpOrderTests
             .Where(t => t.IsSubclassOf(typeof(EventObject)))
             .Select(t => t.Name)
             .ToList();
-        Assert.Equal(
-            ["SaveManager", "AudioManager", "UIManager", "EffectManager", "AssetBundleManager", "CameraManager",
-             "GamePoolManager", "DepthManager", "LightManager"],
-            made.Take(9));
+        // With consent the ad manager comes first, right after the consent is read.
+        string[] managers = ["AudioManager", "UIManager", "EffectManager", "AssetBundleManager", "CameraManager",
+             "GamePoolManager", "DepthManager", "LightManager"];
+        Assert.Equal(consent ? ["SaveManager", "AdsManager", .. managers] : ["SaveManager", .. managers], made.Take(consent ? 10 : 9));
         Assert.Equal(consent ? "TorvH.mp4" : null, Client.Instance!.lastMovie);
     }
 }

@@ -48,10 +48,13 @@ public sealed class ConstantsTests
     }
 
     [Fact]
-    public void AdSwitchFileIsFetchedOverHttps()
+    public void AdSwitchFileIsFetchedOverHttpsFromTheSetHostOnly()
     {
-        var uri = new Uri(PluginsConst.VERIFY_URL);
-        Assert.Equal(Uri.UriSchemeHttps, uri.Scheme);
-        Assert.Equal("/gameconfig/wenlo/svverify.txt", uri.AbsolutePath);
+        var s = new MapleLane.Game.Services.PluginSettings();
+        Assert.Null(s.HostUrl(PluginsConst.VERIFY_PATH));
+        s.configHost = "http://example.org";
+        Assert.Null(s.HostUrl(PluginsConst.VERIFY_PATH));
+        s.configHost = "https://example.org/";
+        Assert.Equal("https://example.org/gameconfig/wenlo/svverify.txt", s.HostUrl(PluginsConst.VERIFY_PATH));
     }
 }

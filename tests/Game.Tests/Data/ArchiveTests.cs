@@ -237,16 +237,16 @@ public sealed class ArchiveTests : IDisposable
         File.Delete(ArchivePath + ".bak");
         model.LoadArchiveData(true);
         Assert.Empty(model.mapsData);
-        Assert.Contains(log.Errors, e => e.Contains("starts with an empty one", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("starts with an empty town", StringComparison.Ordinal));
         Assert.Equal(Compressor.Compress("{not json"), File.ReadAllBytes(ArchivePath + ".bad"));
     }
 
     [Fact]
-    public void Unknown_kinds_are_dropped_and_a_broken_record_drops_the_rest_of_its_list()
+    public void Unknown_kinds_and_a_broken_record_are_left_out_alone_and_the_records_after_them_are_read()
     {
         var list = new List<ItemArchiveData>();
-        model.ParseItemArchiveData("""[{"0":1,"1":"cup"},{"0":2,"1":"rocket"},{"0":3,"1":"hat"},7,{"0":4,"1":"cup"}]""", list);
-        Assert.Equal([1u, 3u], list.Select(d => d.index));
+        model.ParseItemArchiveData("""[{"0":1,"1":"cup"},{"0":2,"1":"rocket"},{"0":3,"1":"hat"},7,{"0":4,"1":"cup"},{"0":5,"0":6,"1":"cup"},{"0":"abc","1":"cup"},{"0":7,"1":"cup"}]""", list);
+        Assert.Equal([1u, 3u, 4u, 7u], list.Select(d => d.index));
         Assert.Contains(log.Errors, e => e == "ID：rocket的物件不存在！");
         Assert.Contains(log.Errors, e => e.StartsWith("存档数据异常：", StringComparison.Ordinal));
     }

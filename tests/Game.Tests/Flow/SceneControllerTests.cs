@@ -9,8 +9,8 @@ public class SceneControllerTests
 {
     [Theory]
     [InlineData("1.0", false)]
-    [InlineData(null, true)]
-    [InlineData("", true)]
+    [InlineData(null, false)]   // no stored version (lost or damaged preferences) is not an old version
+    [InlineData("", false)]
     [InlineData("0.9", true)]
     [InlineData("1.0 ", true)]
     public void The_stored_save_version_keeps_or_wipes_the_archive_before_the_first_screen(string? stored, bool wiped)
@@ -42,12 +42,12 @@ public class SceneControllerTests
         Assert.True(SaveManager.Instance.IsAcceptPrivacyPolicy);
         Assert.Null(clr.privacyPolicyView);
         Assert.Equal("TorvH.mp4", rig.Client.lastMovie);
-        var ads = Assert.IsType<NoAdsService>(rig.Client.adsManager);
+        var ads = Assert.IsType<AdsManager>(rig.Client.adsManager);
         Assert.Equal(["LoadArchiveData True"], rig.CallsSince(0, "LoadArchiveData"));
         Assert.NotNull(clr.loadingView);
 
         rig.Until(() => clr.loadingView == null);
-        Assert.Equal(1, ads.resetCount);
+        Assert.True(ads.noAdTimer >= 31f && ads.adTimer < 5f);   // the curtain restarted the interval and lifted the short gate
         clr.ChangeScene(SceneType.MAIN_VIEW);      // a later return to the title screen reads nothing again
         rig.Until(() => clr.loadingView == null);
         Assert.Single(rig.CallsSince(0, "LoadArchiveData"));

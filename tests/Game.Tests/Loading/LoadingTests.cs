@@ -210,4 +210,35 @@ public class LoadingTests
         Assert.True(host.RunUntil(() => events.Count == 2, Limit));
         Assert.Equal([LoadEvent.LOAD_ERROR, LoadEvent.LOAD_COMPLETE], events);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bundles_opened_ahead_serve_a_chain_of_loads_within_one_frame_and_end_as_the_last_load_left_them(bool keepSprites)
+    {
+        using var host = Boot(AssetFolder.Standard(), out _, out _);
+        var ab = AssetBundleManager.Instance;
+        var atlasKey = AssetBundleManager.FullPath("assets/sprite/props");
+        var cupKey = AssetBundleManager.FullPath("prefabs/model/cup");
+        ab.Prefetch(["prefabs/model/cup", "prefabs/model/CUP"]);
+        Assert.Equal(2, ab.loadedResources.Count);
+        Assert.True(host.RunUntil(() => ab.loadedResources.Values.All(r => r.IsOpenDone), Limit));
+
+        // The second load is asked for by the first one's completion, inside the same frame: both end in that frame.
+        var first = new ResourceLoader("prefabs/model/cup", "cup.prefab", keepSprites);
+        var second = new ResourceLoader("prefabs/model/cup", "cup.prefab", keepSprites);
+        var a = Watch(first);
+        var b = Watch(second);
+        first.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(_ => second.Load()));
+        host.Engine.Post(first.Load);
+        host.Frame();
+        Assert.Equal((1, 1), (a.Complete, b.Complete));
+        Assert.Same(a.Resource, b.Resource);
+
+        Assert.True(host.RunUntil(() => ab.loadingResNum == 0, Limit));
+        Assert.Equal(1, ab.loadedResources[cupKey].quoteNum);   // only the hold is left
+        ab.ReleasePrefetched();
+        Assert.False(ab.loadedResources.ContainsKey(cupKey));
+        Assert.Equal(keepSprites, ab.loadedResources.ContainsKey(atlasKey));
+    }
 }

@@ -108,12 +108,25 @@ public class SaveRecordTests
     [InlineData("\"1003\"", 1003u)]
     [InlineData("16777217", 16777217u)]
     [InlineData("-1", 4294967295u)]
-    [InlineData("\"x\"", 0u)]
     [InlineData("null", 0u)]
     public void Index_numbers_are_read_in_any_numeric_spelling(string json, uint expected)
     {
         var obj = JsonNode.Parse("{\"0\":" + json + "}")!.AsObject();
         Assert.Equal(expected, UnpackData(obj, Items.Kind("k"))!.index);
+    }
+
+    // A number field holding something else is an error of the record, never a silent 0 that moves or re-numbers it.
+    [Theory]
+    [InlineData("0", "\"x\"")]
+    [InlineData("0", "\"two thousand\"")]
+    [InlineData("2", "\"3,14159\"")]
+    [InlineData("3", "true")]
+    [InlineData("54", "[1]")]
+    [InlineData("2", "1e39")]
+    public void A_number_field_that_holds_no_number_makes_the_record_unreadable(string key, string json)
+    {
+        var obj = JsonNode.Parse("{\"" + key + "\":" + json + "}")!.AsObject();
+        Assert.Throws<FormatException>(() => UnpackData(obj, Items.Kind("k")));
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public class ArchiveToolScenarioTests
         Assert.Equal(0, clean);
         Assert.Contains($"place 4: {count} of {count} records read", report);
 
-        // A record of a kind the item table does not know is named as dropped.
+        // A record of a kind the item table does not know is named: the game keeps it unread for a later build.
         var records = root[SceneModel.MAPS_DATA]![0]!["data"]!.AsArray();
         var stranger = records[0]!.DeepClone().AsObject();
         stranger[AttributeName.ID] = "no_such_kind";
@@ -62,10 +62,9 @@ public class ArchiveToolScenarioTests
         var broken = Path.Combine(Path.GetDirectoryName(path)!, "edited");
         File.WriteAllBytes(broken, Compressor.Compress(root.ToJsonString()));
         var (dirty, dropped, _) = Run("check", broken);
-        Assert.Equal(1, dirty);
-        Assert.Contains($"place 4: {count} of {count + 1} records read", dropped);
-        Assert.Contains("no_such_kind", dropped);
-        Assert.Contains("would drop 1 records", dropped);
+        Assert.Equal(0, dirty);
+        Assert.Contains($"place 4: {count} of {count + 1} records read, 1 of a kind this build does not know kept unread", dropped);
+        Assert.Contains("kept: ID：no_such_kind", dropped);
     }
 
     [Fact]
@@ -77,11 +76,76 @@ public class ArchiveToolScenarioTests
         File.WriteAllText(plain, "{\"mapsData\":[]}");
         var (code, _, err) = Run("dump", plain);
         Assert.Equal(1, code);
-        Assert.Contains("not a compressed archive", err);
+        Assert.Contains("not a compressed save", err);
         File.WriteAllBytes(plain, Compressor.Compress("{\"mapsData\":["));
-        Assert.Contains("is not JSON", Run("check", plain).Err);
+        Assert.Contains("not JSON", Run("check", plain).Err);
         Assert.Equal(1, Run("dump", Path.Combine(dir, "missing")).Code);
         Assert.Equal(2, Run("show").Code);
         Assert.Equal(2, Run().Code);
+    }
+
+    public static TheoryData<string, string, bool> BadFiles => new()
+    {
+        // what, the file's text (compressed) or a marker for raw bytes, whether a good backup lies beside it
+        { "a key twice in a record", """{"mapsData":[{"key":"1","data":[{"0":1,"0":2,"1":"x"}]}]}""", false },
+        { "a broken character in a record", """{"mapsData":[{"key":"1","data":[{"0":1,"1":"\ud800"}]}]}""", false },
+        { "a key twice at the top", """{"mapsData":[],"mapsData":[]}""", true },
+        { "a place listed twice", """{"mapsData":[{"key":"1","data":[]},{"key":"1","data":[]}]}""", true },
+        { "a root that is a list", "[]", false },
+        { "raw:bomb", "", true },
+        { "raw:zero", "", false },
+        { "raw:folder", "", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Both_tools_answer_every_bad_file_in_one_line_with_a_status_and_say_what_the_game_does(string what, string text, bool backup)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-archive-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, SaveManager.ARCHIVE_KEY);
+            switch (what)
+            {
+                case "raw:bomb": File.WriteAllBytes(file, Compressor.Compress(new byte[Compressor.MaxSaveBytes + 1])); break;
+                case "raw:zero": file = "/dev/zero"; break;
+                case "raw:folder": Directory.CreateDirectory(file); break;
+                default: File.WriteAllBytes(file, Compressor.Compress(text)); break;
+            }
+            if (backup) File.WriteAllBytes(file + ".bak", Compressor.Compress("""{"mapsData":[]}"""));
+            foreach (var verb in new[] { "dump", "check" })
+            {
+                var (code, _, err) = Run(verb, "--data-dir", dir, file);
+                var damaged = what.StartsWith("raw:", StringComparison.Ordinal) || backup;
+                if (!damaged) continue;     // records of a readable document are the check's business, below
+                Assert.Equal(1, code);
+                var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains(backup ? "reads its backup" : "starts an empty town", line);
+            }
+            if (!what.StartsWith("raw:", StringComparison.Ordinal) && !backup)
+            {
+                var dump = Run("dump", file);
+                Assert.True(dump.Code is 0 or 1, what);
+                var check = Run("check", file);
+                Assert.True(check.Code is 0 or 1, what);
+                Assert.Contains("archive check", check.Out + check.Err);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_save_the_tools_say_so_plainly_for_the_data_folder_given()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-archive-" + Guid.NewGuid().ToString("N"));
+        var (code, _, err) = Run("check", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Equal($"archive check: there is no save yet in {dir}: the game starts a new town\n", err.Replace("\r", ""));
+        Assert.Equal(1, Run("dump", $"--data-dir={dir}").Code);
+        Assert.Equal(2, Run("dump", "--data-dir").Code);
     }
 }

@@ -368,6 +368,9 @@ public class KitchenScenarioTests
         Assert.False(ball.Node.ActiveSelf);
         Assert.Empty(packer.waitPackItems);
         Assert.Contains(wrapped.itemData.id, packer.itemData.createIds!);
+        // Taken off the belt (opened on it, the present would be wrapped again) and kept over a visit.
+        v.Carry(wrapped, new Vec2(51.9f, 2.0f));
+        Assert.Null(wrapped.parentItem);
 
         v.Revisit();
         wrapped = v.Scene.items.OfType<PackingBoxItem>().Single(b => b.childItems.Count == 1 && b.childItems[0].itemData.id == "ball_beach");

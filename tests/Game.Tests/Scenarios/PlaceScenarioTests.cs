@@ -47,8 +47,7 @@ public class PlaceScenarioTests
         // (A present wrapped in a gift box hangs behind it.)
         Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
             c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal)
-            && !l.Contains("prefabs/ui/", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal));
+        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
 
         // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.
         var indices = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();

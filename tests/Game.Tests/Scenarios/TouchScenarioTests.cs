@@ -207,7 +207,8 @@ public class TouchScenarioTests
     {
         var (host, _, scene, _) = Enter(2);
         using var scope = host;
-        CameraManager.Instance.SetPositionX(22f);
+        // The view holds the bed (x 24) and the bookshelf beside it (x 32.3).
+        CameraManager.Instance.SetPositionX(28f);
         host.Frame();
         var bed = scene.items.Single(i => i.itemData.id == "bed_lilac");
         var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal) && i.parentItem != null)

@@ -166,4 +166,30 @@ public sealed class DepthSystemTests : IDisposable
         root.SortSelf(true);   // still a tree: sorting ends
         Assert.Equal(0.002f, root.frontThickness, 6);
     }
+
+    [Theory]
+    [InlineData(0, 40, 3)]      // many equal heights
+    [InlineData(1, 300, 1000)]  // mostly distinct, past the small-run insertion sort
+    [InlineData(2, 1000, 2)]    // two heights, long runs of ties
+    [InlineData(3, 200, 6)]     // a height of NaN (the last of the six) orders nothing around it
+    public void SortingChildrenGivesTheOrderOfTheStableExchangeSort(int seed, int count, int heights)
+    {
+        var random = new Random(seed);
+        var list = new List<DepthSystem>();
+        for (var i = 0; i < count; i++)
+        {
+            var h = random.Next(heights);
+            list.Add(Node("n" + i, seed == 3 && h == heights - 1 ? float.NaN : h * 0.5f - 1f));
+        }
+        var expected = new List<DepthSystem>(list);
+        for (var i = 0; i < expected.Count; i++)
+            for (var j = expected.Count - 1; j > i; j--)
+                if (expected[j - 1].item!.DepthY < expected[j].item!.DepthY) (expected[j - 1], expected[j]) = (expected[j], expected[j - 1]);
+
+        DepthSystem.SortChild(list);
+        Assert.Equal(expected, list);
+        if (seed == 3) return;
+        DepthSystem.SortChild(list);   // already in order: unchanged
+        Assert.Equal(expected, list);
+    }
 }

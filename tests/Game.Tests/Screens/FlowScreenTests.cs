@@ -198,6 +198,8 @@ public class FlowScreenTests
     [InlineData(ViewFactory.SPLASH_VIEW)]
     [InlineData(ViewFactory.MAIN_TEST_VIEW)]
     [InlineData(ViewFactory.PRIVACY_POLICY_VIEW)]
+    [InlineData(ViewFactory.PROMO_VIEW)]
+    [InlineData(ViewFactory.VALIDATION_VIEW)]
     public void Every_shipped_screen_template_has_every_child_its_screen_needs(string name)
     {
         using var rig = FlowRig.Boot();

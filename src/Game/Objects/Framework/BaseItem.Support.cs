@@ -194,6 +194,7 @@ public partial class BaseItem
         RemoveWaterLine();
     }
 
+
     // ---- sounds and effects ----
 
     string? PickSound(string[]? names)

@@ -169,7 +169,7 @@ public partial class BaseItem : Behaviour, IDepthItem
     public ItemData itemData => archiveData!.itemData;
 
     /// <summary>The kind's id for log lines, also before a record is bound.</summary>
-    string KindId => archiveData?.itemData?.id ?? "?";
+    protected string KindId => archiveData?.itemData?.id ?? "?";
 
     /// <summary>On a node that is neither destroyed nor waiting for its end-of-frame destroy.</summary>
     public bool IsAlive => !IsDestroyed && Node.IsAlive;
@@ -258,6 +258,13 @@ public partial class BaseItem : Behaviour, IDepthItem
     }
 
     public bool IsStatic() => moveAnimType == MoveAnimType.Static;
+
+    /// <summary>Collider width × height × the kind's scale; 0 without a collider.</summary>
+    public float GetWeight()
+    {
+        if (coll == null || archiveData == null) return 0f;
+        return coll.Size.X * coll.Size.Y * itemData.scale;
+    }
 
     /// <summary>True when <paramref name="item"/> hangs anywhere below this object.</summary>
     public bool ContainsChild(BaseItem item)

@@ -52,11 +52,30 @@ public static class RecordValues
         return false;
     }
 
-    public static float Float(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? (float)v : 0f;
+    /// <summary>
+    /// The key's numeric value; null when the key is absent. A key that is present but holds something that is not a
+    /// number in the invariant culture ("abc", "3,14159", true, a list) makes the record unreadable: it is never read as 0,
+    /// which would move or re-number the object.
+    /// </summary>
+    static double? Required(JsonObject obj, string key)
+    {
+        if (!obj.TryGetPropertyValue(key, out var node) || node == null) return null;
+        if (TryNumber(obj, key, out var v)) return v;
+        var text = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.GetValueKind().ToString();
+        if (text.Length > 40) text = text[..40] + "…";
+        throw new FormatException($"key \"{key}\" holds \"{text}\", which is not a number");
+    }
 
-    public static int Int(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? ToInt(v) : 0;
+    public static float Float(JsonObject obj, string key)
+    {
+        if (Required(obj, key) is not { } v) return 0f;
+        var f = (float)v;
+        return float.IsFinite(f) ? f : throw new FormatException($"key \"{key}\" holds a number too large for a position");
+    }
 
-    public static uint Index(JsonObject obj, string key) => TryNumber(obj, key, out var v) ? ToIndex(v) : 0u;
+    public static int Int(JsonObject obj, string key) => Required(obj, key) is { } v ? ToInt(v) : 0;
+
+    public static uint Index(JsonObject obj, string key) => Required(obj, key) is { } v ? ToIndex(v) : 0u;
 
     /// <summary>A whole number from any numeric value: truncated toward zero, clamped to the 32-bit range.</summary>
     public static int ToInt(double v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)v;

@@ -1,0 +1,31 @@
+using MapleLane.Engine;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Framework;
+
+namespace MapleLane.Game.Objects.Home;
+
+/// <summary>Small helpers the home's devices share.</summary>
+static class HomeItems
+{
+    /// <summary>A person (or a kind derived from one, like the baby).</summary>
+    public static bool IsPerson(BaseItem? item) =>
+        item?.archiveData != null && item.itemData.scriptType is ItemScriptTypeConst.CHARACTER or ItemScriptTypeConst.BABY;
+
+    /// <summary>Shows a model button pressed ("Down") or released ("Up").</summary>
+    public static void SetButtonDown(SceneNode? button, bool down)
+    {
+        if (button == null) return;
+        foreach (var c in button.Children)
+        {
+            if (c.Name == "Down") c.SetActive(down);
+            else if (c.Name == "Up") c.SetActive(!down);
+        }
+    }
+
+    /// <summary>Puts a model button (and what it is made of) on a physics layer.</summary>
+    public static void SetLayer(SceneNode? node, int layer)
+    {
+        if (node == null) return;
+        node.Layer = layer;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+using MapleLane.Engine;
+using MapleLane.Engine.Physics;
+using MapleLane.Engine.Rendering;
+using MapleLane.Engine.Time;
+using MapleLane.Game.App;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
+using MapleLane.Game.Services;
+using MapleLane.Game.Visuals;
+using A = MapleLane.Game.Constants.AttributeName;
+using R = MapleLane.Game.Objects.Framework.RecordValues;
+
+namespace MapleLane.Game.Objects.Taps;
+
+/// <summary>A tap shows the kind's effect at "CreatePoint".</summary>
+public class ClickCreateEfcItem : BaseItem
+{
+    public override void Init(ItemArchiveData data) => base.Init(data);
+
+    public override void QuicklyTouch(TouchEventData touchEventData)
+    {
+        base.QuicklyTouch(touchEventData);
+        if (string.IsNullOrEmpty(itemData.effect)) return;
+        AudioManager.Instance.PlaySound("sound_btn_1");
+        var at = FindChild(model, "CreatePoint");
+        if (at != null) EffectManager.Instance.ShowEffect(PathConst.EFFECT + itemData.effect, at.Position, 3f);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text.Json.Nodes;
+using MapleLane.Engine;
+using MapleLane.Engine.Physics;
+using MapleLane.Engine.Rendering;
+using MapleLane.Engine.Time;
+using MapleLane.Game.App;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
+using MapleLane.Game.Services;
+using MapleLane.Game.Visuals;
+using A = MapleLane.Game.Constants.AttributeName;
+using R = MapleLane.Game.Objects.Framework.RecordValues;
+
+namespace MapleLane.Game.Objects.Taps;
+
+/// <summary>Shows the sprite of its list that the kind's parameter names (one model, several looks).</summary>
+public class SpriteIdItem : BaseItem
+{
+    public override void Init(ItemArchiveData data)
+    {
+        base.Init(data);
+        InitSprite();
+    }
+
+    public void InitSprite()
+    {
+        var name = itemData.scriptParams;
+        if (string.IsNullOrEmpty(name))
+        {
+            Trace.LogError("配置错误" + itemData.id);
+            return;
+        }
+        var view = model?.Get<SpriteView>();
+        if (view != null) view.Sprite = model!.Get<SpriteAssets>()?.GetSprite(name);
+    }
+}
