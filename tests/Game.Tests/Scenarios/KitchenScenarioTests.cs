@@ -402,4 +402,38 @@ public class KitchenScenarioTests
         Assert.Null(ball.waterLine);
         v.NoErrors();
     }
+
+    [Fact]
+    public void A_cup_filled_at_the_water_cooler_is_drunk_by_a_kitten_that_grows_from_it()
+    {
+        using var v = Enter(1);
+        v.Look(22f);
+        var kitten = v.One<MapleLane.Game.Objects.Characters.AnimalBItem>("pet_kitten");
+        v.Carry(kitten, new Vec2(19.0f, 2.0f), settle: 150);
+        v.Look(14f);
+        var cooler = v.One<WaterDispenserItem>("kitchen_dispenser");
+        var cup = v.One<CupItem>("cup_coral", i => i.parentItem == null && i.GetPosition().X < 13f);
+        var outlet = cooler.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(cup, outlet);
+        v.Hold(10, outlet);
+        Assert.Contains(cup, cooler.targetItems);
+        Assert.True(cooler.water!.ActiveSelf);
+        v.Hold(140, outlet);
+        Assert.Equal(1f, cup.fillAmount);
+        Assert.Empty(cooler.targetItems);
+        Assert.False(cooler.water.ActiveSelf);
+
+        var mouth = kitten.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        var grown = kitten.eatGrowUpTimer;
+        v.Hold(20, Vec2.Lerp(outlet, mouth, 0.5f));
+        v.Hold(20, mouth);
+        Assert.Equal(MapleLane.Game.Objects.Characters.AnimalBItem.MouthState.Open, kitten.mouthState);
+        v.Hold(120, mouth);
+        Assert.Equal(0f, cup.fillAmount);
+        Assert.Equal(MapleLane.Game.Objects.Characters.AnimalBItem.MouthState.Normal, kitten.mouthState);
+        // The cup gives 2.5 units a second over its two seconds; the kitten's own count wanes meanwhile.
+        Assert.True(kitten.eatGrowUpTimer - grown > 2f, $"grew by {kitten.eatGrowUpTimer - grown}");
+        v.Drop(mouth);
+        v.NoErrors();
+    }
 }
