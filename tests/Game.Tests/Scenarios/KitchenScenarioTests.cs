@@ -52,14 +52,16 @@ public class KitchenScenarioTests
 
         public static Vec2 ModelCenter(BaseItem item) => item.coll!.RefreshWorldBox().Center;
 
-        /// <summary>A quick tap at a world point.</summary>
-        public void Tap(Vec2 world)
+        /// <summary>A quick tap at a world point (with another finger while the first one holds something).</summary>
+        public void Tap(Vec2 world, int finger = 0, Vec2? holding = null)
         {
             var p = Screen(world);
-            Host.Touch(0, p);
+            Host.Touch(finger, p);
+            if (holding is { } h) Host.Touch(0, Screen(h));
             Host.Frame();
-            Host.Release(0, p);
-            Host.Frames(3);
+            Host.Release(finger, p);
+            if (holding is { } h2) Host.Touch(0, Screen(h2));
+            Host.Frames(1);
         }
 
         /// <summary>Presses on the item's model and carries it to <paramref name="world"/> over 20 frames; the finger stays down.</summary>
@@ -166,6 +168,19 @@ public class KitchenScenarioTests
         Assert.Equal(FaucetItem.State.Open, sink.state);
         Assert.True(sink.water!.ActiveSelf);
         Assert.Contains("sound_water_2", v.Played());
+        v.Pick(cup, outlet);
+        v.Hold(60, outlet);
+        // Shut by a second finger while the cup fills: the filling stops at once; open again, it goes on.
+        v.Tap(Visit.ModelCenter(sink) + new Vec2(0.6f, -0.5f), 1, outlet);
+        Assert.Equal(FaucetItem.State.Close, sink.state);
+        v.Hold(3, outlet);
+        var stopped = cup.fillAmount;
+        Assert.InRange(stopped, 0.2f, 0.8f);
+        Assert.Equal(CupItem.State.Static, cup.state);
+        v.Hold(30, outlet);
+        Assert.Equal(stopped, cup.fillAmount);
+        v.Drop(outlet, 10);
+        v.Tap(Visit.ModelCenter(sink) + new Vec2(0.6f, -0.5f));
         v.Pick(cup, outlet);
         v.Hold(150, outlet);
         Assert.Equal(1f, cup.fillAmount);
