@@ -389,6 +389,8 @@ public class KitchenScenarioTests
 
         v.Revisit();
         wrapped = v.Scene.items.OfType<PackingBoxItem>().Single(b => b.childItems.Count == 1 && b.childItems[0].itemData.id == "ball_beach");
+        // Opened off the packer (a present opened on it is wrapped again).
+        v.Carry(wrapped, Visit.ModelCenter(v.One<PackerItem>("kitchen_packer")) + new Vec2(-1.9f, 0.4f), settle: 90);
         v.Look(wrapped.GetPosition().X);
         v.Tap(Visit.ModelCenter(wrapped));
         v.Host.Frames(90);

@@ -35,9 +35,10 @@ public class PlaceScenarioTests
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         Assert.Equal(mapId, scene.GetMapId());
         Assert.True(scene.GetMapBorder() > 20f);
-        var first = scene.items.Count;
-        Assert.True(first >= 10, $"place {mapId} has {first} objects");
-        Assert.All(scene.items, i => Assert.Equal(mapId, i.archiveData!.mapId));
+        // The drawer's people are live objects too, but belong to no place while they wait there.
+        var placed = scene.items.Where(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX).ToList();
+        Assert.True(placed.Count >= 10, $"place {mapId} has {placed.Count} objects");
+        Assert.All(placed, i => Assert.Equal(mapId, i.archiveData!.mapId));
         // Layout entries were all read: nothing of the template's layout stays besides the live objects.
         host.Frames(2);
         Assert.All(scene.map!.sceneLayerItem!.Children, c => Assert.NotNull(c.Get<MapleLane.Game.Objects.Framework.BaseItem>()));
@@ -91,7 +92,8 @@ public class PlaceScenarioTests
         // The next visit builds it from those records.
         clr.ChangeScene(SceneType.SCENE_2);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
-        Assert.Equal(stored.Length, scene.items.Count);
+        // People are stored with the drawer's list, wherever they stand.
+        Assert.Equal(stored.Length, scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER));
     }
 
     [Fact]

@@ -18,7 +18,6 @@ static class StillToBuild
     /// <summary>Bundles the content pack does not hold yet.</summary>
     public static readonly string[] Bundles =
     [
-        "prefabs/model/charactermodel",
     ];
 
     const string UnknownScriptType = "无法找到的脚本类型：";
@@ -48,6 +47,8 @@ public class StillToBuildTests
     public void The_list_names_exactly_the_mapped_script_types_whose_class_is_not_built_yet()
     {
         using var host = Fixtures.LogLines.Host(out var log);
+        var builtListed = new List<string>();
+        var unbuiltUnlisted = new List<string>();
         foreach (var (type, name) in ItemFactory.ScriptClasses)
         {
             if (type == 0) continue;
@@ -55,11 +56,11 @@ public class StillToBuildTests
             var kind = Fixtures.Items.Kind("probe" + type, d => d.scriptType = type);
             var item = ItemFactory.AddItemScript(node, kind);
             var built = item.GetType() != typeof(MapleLane.Game.Objects.Framework.BaseItem);
-            if (built)
-                Assert.False(StillToBuild.ScriptTypes.Contains(type), $"{name} ({type}) is built now: delete {type} from StillToBuild.ScriptTypes");
-            else
-                Assert.True(StillToBuild.ScriptTypes.Contains(type), $"{name} ({type}) has no class but is not listed");
+            if (built && StillToBuild.ScriptTypes.Contains(type)) builtListed.Add($"{type} ({name})");
+            if (!built && !StillToBuild.ScriptTypes.Contains(type)) unbuiltUnlisted.Add($"{type} ({name})");
         }
+        Assert.True(builtListed.Count == 0, "built now, delete from StillToBuild.ScriptTypes: " + string.Join(", ", builtListed));
+        Assert.True(unbuiltUnlisted.Count == 0, "no class but not listed: " + string.Join(", ", unbuiltUnlisted));
         Assert.All(StillToBuild.ScriptTypes, t => Assert.True(ItemFactory.ScriptClasses.ContainsKey(t), $"{t} is not a mapped type"));
     }
 }
