@@ -453,4 +453,52 @@ public class KitchenScenarioTests
         v.Drop(mouth);
         v.NoErrors();
     }
+
+    [Fact]
+    public void A_person_drinks_a_cup_from_the_water_cooler_with_an_open_mouth_and_the_cup_tipped()
+    {
+        using var v = Enter(5);
+        v.Look(13f);
+        var person = v.One<MapleLane.Game.Objects.Characters.CharacterItem>("character13");
+        var cooler = v.One<WaterDispenserItem>("kitchen_dispenser");
+        var cup = v.One<CupItem>("kitchen_mug");
+        var outlet = cooler.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(cup, outlet);
+        v.Hold(150, outlet);
+        Assert.Equal(1f, cup.fillAmount);
+
+        var mouth = person.face!.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Hold(20, Vec2.Lerp(outlet, mouth, 0.5f));
+        v.Hold(20, mouth);
+        Assert.Equal(MapleLane.Game.Objects.Characters.Face.MouthState.Open, person.face.mouthState);
+        Assert.Equal(CupItem.State.MinusFill, cup.state);
+        Assert.Equal(30f, cup.targetAngle);
+        v.Hold(130, mouth);
+        Assert.Equal(0f, cup.fillAmount);
+        Assert.Equal(MapleLane.Game.Objects.Characters.Face.MouthState.Normal, person.face.mouthState);
+        Assert.Equal(0f, cup.targetAngle);
+        v.Drop(mouth);
+        v.NoErrors();
+    }
+
+    [Fact]
+    public void A_yoghurt_held_at_a_mouth_for_a_second_is_eaten_and_stays_as_an_empty_cup()
+    {
+        using var v = Enter(5);
+        v.Look(13f);
+        var person = v.One<MapleLane.Game.Objects.Characters.CharacterItem>("character13");
+        var yoghurt = v.One<FoodCupItem>("kitchen_yoghurt", i => i.GetPosition().Y > 5f);
+        var mouth = person.face!.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(yoghurt, mouth);
+        v.Hold(30, mouth);
+        Assert.Equal(FoodCupItem.FoodState.Full, yoghurt.foodState);
+        Assert.Same(person, yoghurt.eatFoodItem);
+        v.Hold(40, mouth);
+        Assert.Equal(FoodCupItem.FoodState.Empty, yoghurt.foodState);
+        Assert.True(yoghurt.IsAlive);
+        Assert.False(yoghurt.model!.Find("Food")!.ActiveSelf);
+        Assert.Contains("sound_eat", v.Played());
+        v.Drop(mouth);
+        v.NoErrors();
+    }
 }
