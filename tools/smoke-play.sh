@@ -73,13 +73,13 @@ grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
 [[ $(date -r "$data/archive_1.0" +%s%N) != "$saved" ]] || fail "SIGTERM in a place did not save it"
 # Error lines fail the run, except those naming what the scenario tests' list says is still to be built.
 list=tests/Game.Tests/Scenarios/StillToBuild.cs
-bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"')
-types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ') "
+bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"' || true)
+types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ' || true) "
 unexpected=$(grep -aE '^[0-9:.]+ error: ' "$log" | while IFS= read -r l; do
   ok=0
   for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done
   if [[ $l =~ 无法找到的脚本类型：([0-9]+) ]] && [[ $types == *" ${BASH_REMATCH[1]} "* ]]; then ok=1; fi
   ((ok)) || echo "$l"
-done)
+done || true)
 if [[ -n "$unexpected" ]]; then echo "$unexpected" >&2; fail "the log holds error lines (above)"; fi
 echo "smoke play: consent, title, town map, a place and back by mouse; SIGTERM in the place saved it and exited cleanly"
