@@ -207,12 +207,12 @@ public class TouchScenarioTests
     {
         var (host, _, scene, _) = Enter(2);
         using var scope = host;
-        // The view holds the sofa (x 18.9) and the kitchen's bookshelf (x 9.75) with its cups.
+        // The view holds the sofa (x 18.9) and the cups by the kitchen.
         CameraManager.Instance.SetPositionX(15f);
         host.Frame();
         // The seat's free right end: the music player and the record lie on its left.
         var bed = scene.items.Single(i => i.itemData.id == "sofa_coral" && i.GetPosition().X < 26f);
-        var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal) && i.parentItem != null)
+        var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal))
             .OrderBy(i => MathF.Abs(i.GetPosition().X - 15f)).First();
         var area = bed.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
         Carry(host, scene, cup, new Vec2(area.X + 1.1f, area.Y - 0.1f));
