@@ -178,6 +178,8 @@ public static class ItemFactory
                 return node.Add<StethoscopeItem>();
             case 137:
                 return node.Add<LinkRopeItem>();
+            case ItemScriptTypeConst.RIDE:
+                return node.Add<RideItem>();
             case 165:
                 return node.Add<StethoscopeBoxItem>();
             case 188:
