@@ -75,14 +75,8 @@ sealed class PlaceRun : IDisposable
     public int Played(string clip) =>
         ((RecordingAudioDevice)host.Engine.Audio).PlayedClips().Count(c => c.EndsWith(clip, StringComparison.Ordinal));
 
-    public string[] Errors => log.All.Where(l => l.StartsWith("Error", StringComparison.Ordinal)).ToArray();
-
-    /// <summary>Error lines that name one of <paramref name="words"/> (kind ids, model names), or an unknown script type.</summary>
-    public string[] ErrorsNaming(IEnumerable<string> words)
-    {
-        var list = words.ToArray();
-        return Errors.Where(l => l.Contains("无法找到的脚本类型", StringComparison.Ordinal) || list.Any(w => l.Contains(w, StringComparison.Ordinal))).ToArray();
-    }
+    /// <summary>The error lines of the run that nothing still to be built explains.</summary>
+    public string[] Errors => MapleLane.Game.Tests.Scenarios.StillToBuild.UnexpectedErrors(log.All);
 
     public void Dispose() => host.Dispose();
 }

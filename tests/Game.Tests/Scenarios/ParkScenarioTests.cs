@@ -43,8 +43,7 @@ public class ParkScenarioTests
             run.Seconds(0.5f);
             run.Reload();
             foreach (var (_, id, type) in expected) Assert.IsType(type, run.Find(id));
-            var errors = run.ErrorsNaming(run.scene.items.Where(BaseItem.Exists).Select(i => i.itemData.id).Distinct());
-            Assert.True(errors.Length == 0, string.Join("\n", errors));
+            Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
         }
     }
 
@@ -224,7 +223,7 @@ public class ParkScenarioTests
         run.Reload();
         var again = run.Find<FlowerpotItem>("flowerpot_coral");
         Assert.Equal("plant_flower", again.plant!.itemData.id);
-        Assert.Empty(run.ErrorsNaming(run.scene.items.Where(BaseItem.Exists).Select(i => i.itemData.id).Distinct()));
+        Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
     }
 
     static bool FindChildActive(BaseItem item, string name) => item.model!.Children.First(c => c.Name == name).ActiveSelf;
@@ -400,7 +399,7 @@ public class ParkScenarioTests
         box = run.Find<CreateItemBoxItem>("gift_box_shop");
         Assert.Equal(3, box.archiveData!.createIndexs.Count);
         Assert.Single(box.childItems);
-        Assert.Empty(run.ErrorsNaming(run.scene.items.Where(BaseItem.Exists).Select(i => i.itemData.id).Distinct()));
+        Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
     }
 
     [Fact]
