@@ -359,6 +359,37 @@ public class ParkScenarioTests
         Assert.Equal(seat, ride.sitPoint.LocalPosition);
     }
 
+    [Fact]
+    public void The_ride_on_car_poses_its_first_rider_only_and_turns_its_wheels_only_while_dragged()
+    {
+        using var run = PlaceRun.Enter(6);
+        var car = run.Find<RideItem>("ride_car");
+        var box = run.Spawn("money_note", new Vec2(0, 5));
+        Assert.True(car.AttachItem(box, DepthType.Front, BaseItem.AttachType.Place, false));
+        Assert.Null(car.rideCharacter);
+        var person = run.scene.items.OfType<CharacterItem>().First();
+        person.parentItem?.ReleaseAttachItem(person);
+        Assert.True(car.AttachItem(person, DepthType.Front, BaseItem.AttachType.Place, false));
+        Assert.Same(person, car.rideCharacter);
+        // Facing right, the right hand and leg go behind the body.
+        Assert.True(person.rightHand!.transform!.LocalPosition.Z > 0f);
+        Assert.Equal(0f, person.leftHand!.transform!.LocalPosition.Z);
+        car.ReleaseAttachItem(person);
+        Assert.Null(car.rideCharacter);
+        Assert.Equal(0f, person.rightHand.transform!.LocalPosition.Z);
+
+        run.Seconds(0.5f);
+        Assert.Equal(0f, car.leftTyre!.LocalEuler.Z);
+        var touch = run.TouchAt(new Vec2(car.GetPosition().X, car.GetPosition().Y + 0.6f));
+        car.TouchDown(touch);
+        run.Seconds(0.5f);
+        Assert.True(car.leftTyre.LocalEuler.Z < -60f);
+        car.TouchUp(touch);
+        var angle = car.leftTyre.LocalEuler.Z;
+        run.Seconds(1f);
+        Assert.Equal(angle, car.leftTyre.LocalEuler.Z);
+    }
+
     // ---- creators, money devices and prize machines
 
     [Fact]
