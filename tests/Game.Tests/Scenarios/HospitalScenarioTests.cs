@@ -116,6 +116,51 @@ public class HospitalScenarioTests
         Assert.InRange(syringe.fillAmount, left - 0.02f, left);
     }
 
+    [Fact]
+    public void A_syringe_touched_to_an_ill_pet_cures_it_a_second_later_even_when_pulled_away_at_once()
+    {
+        using var p = new LivePlace(1);
+        var syringe = p.Find<NeedleTubingItem>("hosp_syringe_lilac");
+        var kitten = p.Find<AnimalBItem>("pet_kitten");
+        kitten.IsIll(true);
+        syringe.OnItemTriggerEnter(new ColliderData(kitten.coll!, kitten));
+        syringe.OnItemTriggerExit(new ColliderData(kitten.coll!, kitten));
+        Assert.True(kitten.isIll);
+        p.Run(1.2f);
+        Assert.False(kitten.isIll);
+        Assert.InRange(syringe.fillAmount, 0.99f, 1f);
+    }
+
+    [Fact]
+    public void A_tooth_brush_opens_the_mouth_it_brushes_and_closes_it_when_it_leaves_or_is_let_go()
+    {
+        using var p = new LivePlace(1);
+        var brush = p.Find<ToothBrushItem>("hosp_toothbrush_mint");
+        var kitten = p.Find<AnimalBItem>("pet_kitten");
+        var puppy = p.Find<AnimalBItem>("pet_puppy");
+        ColliderData Mouth(AnimalBItem pet) => new(pet.mouthColl!, pet.mouth!.Get<ItemComponentTrigger>()!);
+
+        // A drag through the air starts no brushing loop.
+        brush.PlayDragSound();
+        Assert.Null(brush.audioPlayer);
+
+        brush.OnItemCompTriggerEnter(Mouth(kitten));
+        Assert.Equal(AnimalBItem.MouthState.Open, kitten.mouthState);
+        Assert.NotNull(brush.audioPlayer);
+        brush.OnItemCompTriggerExit(Mouth(kitten));
+        Assert.Equal(AnimalBItem.MouthState.Normal, kitten.mouthState);
+        Assert.Null(brush.audioPlayer);
+
+        // A second mouth takes over, and the first one closes rather than stay open.
+        brush.OnItemCompTriggerEnter(Mouth(kitten));
+        brush.OnItemCompTriggerEnter(Mouth(puppy));
+        Assert.Equal(AnimalBItem.MouthState.Normal, kitten.mouthState);
+        Assert.Equal(AnimalBItem.MouthState.Open, puppy.mouthState);
+        brush.TouchUp(new TouchEventData(0) { curPos = Flat(brush.Node.Position) });
+        Assert.Equal(AnimalBItem.MouthState.Normal, puppy.mouthState);
+        Assert.Null(brush.targetItem);
+    }
+
     [Theory]
     [InlineData(7, "0007")]
     [InlineData(0, "0000")]
