@@ -77,7 +77,7 @@ public class HospitalScenarioTests
         var syringe = p.Find<NeedleTubingItem>("hosp_syringe_lilac");
         var pet = p.scene.CreateItem("hosp_young_chick", new Vec2(56f, 1.2f), GameConst.LAYER_SCENE)!;
         var water = syringe.waterSprite!;
-        Assert.Equal(ShaderConst.FILL, water.Material.Shader);
+        Assert.True(water.Material.IsFill);
         Assert.InRange(water.Material.TotalY, 0.01f, 1f);
         Assert.Equal(new ColorF(0xb9 / 255f, 0xa2 / 255f, 0xf0 / 255f, 1f), water.Color);
 
