@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Runs every test of Maple Lane: the build with warnings as errors, all test projects, and a smoke run of the
-# real game on a virtual screen that must exit cleanly and draw a picture that is not blank.
+# Runs every test of Maple Lane: the build with warnings as errors, all test projects, and smoke runs of the real
+# game on a virtual screen: one must exit cleanly and draw a picture that is not blank, the other plays through the
+# window by mouse (tools/smoke-play.sh) and must log no error line.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 source tools/setup-debian.sh
@@ -34,7 +35,11 @@ if ! "${game[@]}" imagecheck "$work/smoke.png" >>"$work/smoke.log" 2>&1; then
   smoke_failed "the picture is blank or unreadable"
 fi
 tail -n 1 "$work/smoke.log"
+if ! timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" tools/smoke-play.sh "$work/play" >>"$work/smoke.log" 2>&1; then
+  smoke_failed "the scripted play-through failed"
+fi
+tail -n 1 "$work/smoke.log"
 rm -rf "$work"
 
 echo "All tests passed."
-echo "tests: $((passed + 1)) passed, $failed failed"
+echo "tests: $((passed + 2)) passed, $failed failed"

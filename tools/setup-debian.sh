@@ -3,10 +3,12 @@
 
 # "a|b" accepts either name; the first is the one asked for (apt picks the newer package that provides it).
 # The X libraries are the ones the window library loads at run time; a desktop has them, a bare server may not.
+# xdotool presses the game's buttons in the smoke run of test.sh.
 GAME_PACKAGES=(
   xvfb xauth libgl1 libgl1-mesa-dri "libasound2|libasound2t64"
   fonts-dejavu-core fonts-droid-fallback fonts-nanum
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
+  xdotool
 )
 
 require_dotnet() {

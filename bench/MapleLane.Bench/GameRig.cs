@@ -60,6 +60,7 @@ public sealed class GameRig : IDisposable
             var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             run.Frames++;
             run.LongestFrameMs = Math.Max(run.LongestFrameMs, work);
+            run.FrameMs.Add(work);
             run.WorkMs += work;
             if (done()) break;
             while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < FrameSeconds * 1000) Thread.SpinWait(20);
@@ -73,6 +74,7 @@ public sealed class GameRig : IDisposable
     {
         var scene = Scene;
         scene.ClearScene();
+        Host.Frame();   // the objects of the place left go at the end of a frame, as when the player leaves it
         scene.InitMap(Model.mapConfig.First(m => m.id == mapId));
         return Paced(() => scene.isGameStart);
     }
@@ -106,7 +108,9 @@ public sealed class PacedRun
 {
     public int Frames;
     public double TotalMs, WorkMs, LongestFrameMs;
-    public override string ToString() => $"{TotalMs:F1} ms over {Frames} frames (work {WorkMs:F1} ms, longest frame {LongestFrameMs:F2} ms)";
+    public readonly List<double> FrameMs = new();
+    public override string ToString() => $"{TotalMs:F1} ms over {Frames} frames (work {WorkMs:F1} ms, longest frame {LongestFrameMs:F2} ms: "
+        + string.Join(" ", FrameMs.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))) + ")";
 }
 
 /// <summary>Counts warnings, errors and logged exceptions.</summary>

@@ -12,7 +12,68 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "probe") return Probe(args[1..]);
+        if (args.Length > 0 && args[0] == "scale") return Scale(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    /// <summary>"scale N [grow]": a quick look at one size, without BenchmarkDotNet's statistics.</summary>
+    static int Scale(string[] args)
+    {
+        var n = int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture);
+        var grow = args.Length > 1 && args[1] == "grow";
+        var dragFrames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 120;
+        using var rig = new GameRig();
+        var written = PlaceScaling.Store(rig, GameRig.WidestPlace, n, grow);
+        var load = rig.Enter(GameRig.WidestPlace);
+        for (var again = 0; again < 2; again++)
+        {
+            rig.Scene.SaveMapArchive();
+            load = rig.Enter(GameRig.WidestPlace);
+        }
+        Console.WriteLine($"{written} records, {rig.Scene.items.Count} live; warm load {load}");
+        rig.Host.Frames(120);
+        var idle = Enumerable.Range(0, 60).Select(_ => rig.Frame()).Average();
+        var item = PlaceScaling.PickDragged(rig);
+        var p = item.GetPosition();
+        item.TouchDown(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
+        rig.Frame();
+        var x = 0f;
+        var drag = Enumerable.Range(0, dragFrames).Select(_ =>
+        {
+            x = x > 8 ? -8 : x + 0.05f;
+            item.TouchMove(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+            return rig.Frame();
+        }).ToList();
+        var drops = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        var ups = new List<double>();
+        var afters = new List<double>();
+        for (var d = 0; d < drops; d++)
+        {
+            if (d > 0)
+            {
+                rig.Host.Frames(40);
+                p = item.GetPosition();
+                item.TouchDown(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
+                rig.Frame();
+                x = x > 8 ? -8 : x + 1.3f;
+                item.TouchMove(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+                rig.Frame();
+            }
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            item.TouchUp(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+            ups.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            afters.Add(rig.Frame());
+        }
+        var up = ups.Skip(drops > 3 ? 2 : 0).Average();
+        var after = afters.Skip(drops > 3 ? 2 : 0).Average();
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
+        rig.Scene.SaveMapArchive();
+        var save = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Console.WriteLine($"idle frame {idle:F2} ms, drag frame {drag.Skip(20).Average():F2} ms (max {drag.Max():F2}), drop {up:F2} ms + frame {after:F2} ms, save {save:F1} ms");
+        Console.WriteLine($"log: {rig.Log.Errors} errors, {rig.Log.Warnings} warnings");
+        foreach (var line in rig.Log.Problems.Where(l => !l.Contains("charactermodel", StringComparison.Ordinal)).Take(5)) Console.WriteLine("  " + line);
         return 0;
     }
 

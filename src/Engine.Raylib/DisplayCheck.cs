@@ -19,6 +19,10 @@ public static class DisplayCheck
         readonly XCloseDisplayFn? close;
         IntPtr handle;
 
+        /// <summary>The X11 library and the open display (zero where there is no X server, off Linux).</summary>
+        public IntPtr Library => library;
+        public IntPtr Display => handle;
+
         internal Connection(IntPtr library, IntPtr handle, XCloseDisplayFn? close)
         {
             this.library = library;

@@ -24,6 +24,7 @@ public sealed class RaylibHost
     readonly Dictionary<int, Vec2> touchesDown = new();
     readonly List<int> touchesGone = new();
     readonly ButtonLatch leftButton = new();
+    X11Presses? presses;
     int targetFrameRate = -1;
     /// <summary>The signal that asked the game to stop (set on the runtime's signal thread); null while none did.</summary>
     volatile string? stopSignal;
@@ -46,6 +47,11 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Log the buttons on screen whenever they change, for scripted runs that press them through the window.</summary>
+    public bool ReportButtons { get; init; }
+
+    string reportedButtons = "";
+
     /// <summary>
     /// Opens the window and runs until it is closed, the game quits or <see cref="MaxFrames"/> have run; the context is
     /// disposed on the way out. False when the window could not be opened or a requested screenshot was not written.
@@ -60,6 +66,7 @@ public sealed class RaylibHost
             return false;
         }
         NativeLogs.Route(log);
+        presses = X11Presses.Listen(display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), Title);
@@ -121,6 +128,7 @@ public sealed class RaylibHost
 
             context.RunFrame(RL.GetFrameTime());
             FramesRun++;
+            if (ReportButtons && FramesRun % 10 == 0) ReportButtonsOnScreen();
             var last = MaxFrames is { } max && FramesRun >= max;
             if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
             context.Render(renderer);
@@ -129,6 +137,22 @@ public sealed class RaylibHost
         log.Info(stopSignal != null ? $"{stopSignal} received: the game saves and closes"
             : app.QuitRequested ? "the game asked to quit" : "the window was closed");
         return false;
+    }
+
+    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>
+    void ReportButtonsOnScreen()
+    {
+        var parts = new List<string>();
+        foreach (var t in MapleLane.Engine.UI.UiProbe.Targets(context))
+        {
+            var c = t.Center;
+            if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Path}@{(int)c.X},{(int)(height - c.Y)}"));
+        }
+        var line = string.Join("; ", parts);
+        if (line == reportedButtons) return;
+        reportedButtons = line;
+        log.Info("buttons: " + line);
     }
 
     /// <summary>The game's focus-loss duty (it saves), then the scene is torn down.</summary>
@@ -179,7 +203,17 @@ public sealed class RaylibHost
     void ReadPointers()
     {
         var mouse = RL.GetMousePosition();
-        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (presses != null)
+        {
+            // Presses anywhere on the screen count only while the pointer is over the game's window.
+            presses.Poll(out var down, out var up);
+            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+            pressed |= inside && down > 0;
+            released |= inside && up > 0;
+        }
+        var left = leftButton.Report(RL.IsMouseButtonDown(MouseButton.Left), pressed, released);
         context.Input.SetPointer(0, left, new Vec2(mouse.X, height - mouse.Y));
 
         touchesGone.Clear();

@@ -25,6 +25,7 @@ public sealed class CommandLine
           --log               write the developer log
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG picture
+          --report-buttons    log where the buttons on screen are (for scripted runs)
           --help              show this text
 
         Commands:
@@ -48,6 +49,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
+    public bool ReportButtons { get; private set; }
 
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when they make no sense.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +91,9 @@ public sealed class CommandLine
                 case "--log":
                     line.ShowLog = true;
                     break;
+                case "--report-buttons":
+                    line.ReportButtons = true;
+                    break;
                 case "--data-dir":
                     line.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(line.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -121,7 +126,7 @@ public sealed class CommandLine
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument {arg}");
             }
-            if (inline != null && arg is "--help" or "-h" or "--fullscreen" or "--log")
+            if (inline != null && arg is "--help" or "-h" or "--fullscreen" or "--log" or "--report-buttons")
                 return Fail(out error, $"{arg} takes no value");
         }
         return line;

@@ -101,7 +101,7 @@ public static class Program
             ClientConfig.showLog = line.ShowLog;
             Client.CreateEntry();
 
-            var host = new RaylibHost(context, options) { MaxFrames = line.Frames, ScreenshotPath = screenshot };
+            var host = new RaylibHost(context, options) { MaxFrames = line.Frames, ScreenshotPath = screenshot, ReportButtons = line.ReportButtons };
             return host.Run() ? ExitOk : ExitFailed;
         }
         catch (Exception e)

@@ -28,6 +28,8 @@ public sealed class BoxCollider : Component
     internal int LastTriggerVersion;
     internal int LastLayer;
     internal int DirtyStamp;
+    /// <summary>The open trigger contacts this collider takes part in (kept by the trigger pass).</summary>
+    internal readonly List<TriggerContacts.Contact> Contacts = new();
     internal bool ShapeDirty = true;
     internal bool InGrid;
     internal bool InLargeList;
@@ -86,8 +88,15 @@ public sealed class BoxCollider : Component
     {
         var m = Node.WorldMatrix;
         if (!ShapeDirty && m.M11 == SourceM11 && m.M12 == SourceM12 && m.M21 == SourceM21 && m.M22 == SourceM22
-            && m.M41 == SourceM41 && m.M42 == SourceM42 && m.M43 == SourceM43)
+            && m.M41 == SourceM41 && m.M42 == SourceM42)
+        {
+            if (m.M43 == SourceM43) return false;
+            // Only the depth moved (the draw order was sorted again): the box on the plane, its grid cells and its
+            // contacts are as they were.
+            SourceM43 = m.M43;
+            worldZ = Vector3.Transform(new Vec3(offset, 0), m).Z;
             return false;
+        }
         ShapeDirty = false;
         MovedSincePass = true;
         GridStale = true;

@@ -80,6 +80,7 @@ public sealed class PhysicsWorld
         colliders.RemoveAt(last);
         c.Slot = -1;
         grid.Remove(c);
+        triggers.Left(c);
     }
 
     /// <summary>Brings every world box and its grid cells up to date with the nodes.</summary>

@@ -10,16 +10,21 @@ namespace MapleLane.Engine.Physics;
 /// A collider added during a frame takes part from the next frame on, after its behaviours had their first frame.
 /// Each pass re-examines only colliders that moved, resized or changed state since the last one, so a still scene
 /// costs a scan; a body gained or lost by re-parenting without any movement is noticed when either side next moves.
+/// Only the contacts of such colliders, and of colliders that left the world, are judged again: every collider keeps
+/// its open contacts, so a pass costs what changed, not the number of contacts open.
 /// </summary>
 internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 {
-    sealed class Contact
+    internal sealed class Contact
     {
         public BoxCollider A = null!;
         public BoxCollider B = null!;
         public long Key;
         public int VersionA, VersionB;
         public bool EnteredA, EnteredB;
+        /// <summary>The pass that last judged it, and whether that pass ends it.</summary>
+        public int JudgedStamp;
+        public bool Ending;
     }
 
     readonly record struct Report(Contact Contact, bool SideA, bool Enter);
@@ -27,6 +32,10 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
     readonly List<Contact> contacts = new();
     readonly Dictionary<long, Contact> byPair = new();
     readonly List<BoxCollider> dirty = new();
+    /// <summary>Colliders with open contacts that changed since the last pass (taking part or not).</summary>
+    readonly List<BoxCollider> changed = new();
+    /// <summary>Colliders with open contacts that left the world since the last pass.</summary>
+    readonly List<BoxCollider> left = new();
     readonly List<Contact> begun = new();
     readonly List<Contact> ended = new();
     readonly List<Report> reports = new();
@@ -85,6 +94,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             begun.Clear();
             reports.Clear();
             dirty.Clear();
+            changed.Clear();
             running = false;
         }
     }
@@ -101,6 +111,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             {
                 c.DirtyStamp = stamp;
                 if (takes) dirty.Add(c);
+                if (c.Contacts.Count > 0) changed.Add(c);
             }
             c.MovedSincePass = false;
             c.LastTakes = takes;
@@ -109,20 +120,48 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
         }
     }
 
-    /// <summary>Ends the contacts of changed colliders that no longer hold, and those of colliders that left the world.</summary>
+    /// <summary>A collider left the world: its contacts end at the next pass.</summary>
+    public void Left(BoxCollider c)
+    {
+        if (c.Contacts.Count > 0) left.Add(c);
+    }
+
+    /// <summary>
+    /// Ends the contacts of changed colliders that no longer hold, and those of colliders that left the world. Only
+    /// their contacts are judged; the ended ones leave the list in the list's own order.
+    /// </summary>
     void EndBroken()
     {
+        var any = false;
+        foreach (var x in left)
+            foreach (var c in x.Contacts)
+            {
+                c.JudgedStamp = stamp;
+                c.Ending = true;
+                any = true;
+            }
+        left.Clear();
+        foreach (var x in changed)
+            foreach (var c in x.Contacts)
+            {
+                if (c.JudgedStamp == stamp) continue;
+                c.JudgedStamp = stamp;
+                var holds = c.A.Slot >= 0 && c.B.Slot >= 0 && c.A.LastTakes && c.B.LastTakes
+                    && c.VersionA == c.A.TriggerVersion && c.VersionB == c.B.TriggerVersion && Qualifies(c.A, c.B);
+                if (holds) continue;
+                c.Ending = true;
+                any = true;
+            }
+        if (!any) return;
         for (var i = 0; i < contacts.Count; i++)
         {
             var c = contacts[i];
-            bool holds;
-            if (c.A.Slot < 0 || c.B.Slot < 0) holds = false;
-            else if (c.A.DirtyStamp != stamp && c.B.DirtyStamp != stamp) holds = true;
-            else holds = c.A.LastTakes && c.B.LastTakes && c.VersionA == c.A.TriggerVersion && c.VersionB == c.B.TriggerVersion
-                && Qualifies(c.A, c.B);
-            if (holds) continue;
+            if (!c.Ending) continue;
+            c.Ending = false;
             ended.Add(c);
             byPair.Remove(c.Key);
+            c.A.Contacts.Remove(c);
+            c.B.Contacts.Remove(c);
             contacts[i] = contacts[^1];
             contacts.RemoveAt(contacts.Count - 1);
             i--;
@@ -149,8 +188,12 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
                 c.VersionA = lo.TriggerVersion;
                 c.VersionB = hi.TriggerVersion;
                 c.EnteredA = c.EnteredB = false;
+                c.JudgedStamp = 0;
+                c.Ending = false;
                 byPair[key] = c;
                 contacts.Add(c);
+                lo.Contacts.Add(c);
+                hi.Contacts.Add(c);
                 begun.Add(c);
             }
         }

@@ -103,8 +103,21 @@ public sealed class DepthSystem
             case DepthType.Behind: list = behindNodes; break;
             default: list = backNodes; break;
         }
-        if (list.Remove(node))
+        if (RemoveSame(list, node))
             MinusThickness(node, node.GetThickness());
+    }
+
+    /// <summary>Takes the first occurrence of this very node out of the list (a plain reference walk: layer roots hold thousands).</summary>
+    static bool RemoveSame(List<DepthSystem> list, DepthSystem node)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < span.Length; i++)
+        {
+            if (!ReferenceEquals(span[i], node)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Takes this node off its parent; its own parent and base links stay as they were (only destroyed objects do this).</summary>

@@ -265,6 +265,27 @@ public sealed partial class Scene
     /// <summary>Creates, links, places and sorts every object of the place once all models are loaded.</summary>
     public void InitItems()
     {
+        BeginCreateItems(holdLayers: false);
+        CreateItemSlice(double.PositiveInfinity);
+        LinkItems();
+    }
+
+    /// <summary>Milliseconds of object creation a frame of the load may take; the rest goes on in the next frames.</summary>
+    public const double CREATE_BUDGET_MS = 6;
+
+    /// <summary>The records still to be made into objects by the running load, in creation order.</summary>
+    (ItemArchiveData Record, string Owner)[]? creating;
+    int creatingAt;
+    int creatingMapId;
+    readonly List<SceneNode> heldLayers = new();
+
+    /// <summary>
+    /// Takes the records to create: the place's, the drawer's, then the transports' when their transport is stored
+    /// here. With <paramref name="holdLayers"/> the layers the objects hang on are made inactive until all exist, so the
+    /// objects made in earlier frames do nothing until the place is complete.
+    /// </summary>
+    void BeginCreateItems(bool holdLayers)
+    {
         var hasElevator = false;
         var hasEstateCar = false;
         foreach (var record in model.itemArchiveData)
@@ -272,19 +293,55 @@ public sealed partial class Scene
             if (record.itemData.scriptType == ItemScriptTypeConst.ELEVATOR) hasElevator = true;
             if (record.itemData.scriptType == ItemScriptTypeConst.ESTATE_CAR) hasEstateCar = true;
         }
-        // Creating a record never adds to these lists, but a duplicate index may remove an object: iterate copies.
+        // Creating a record never adds to these lists, but a duplicate index may remove an object: work on copies.
+        // Each record keeps its owner: one whose model did not load gets no object but is kept for this visit's saves.
         var mapId = GetMapId();
-        // A record whose model did not load gets no object, but is kept: the saves of this visit write it again.
-        void Build(ItemArchiveData record, string owner)
-        {
-            if (InitItem(record, false, true) == null) model.KeepUnbuilt(mapId, owner, record);
-        }
-        foreach (var record in model.itemArchiveData.ToArray()) Build(record, SceneModel.PlaceOwner(mapId));
-        foreach (var record in model.storageboxData.ToArray()) Build(record, SceneModel.SB_DATA);
-        if (hasElevator) foreach (var record in model.elevatorData.ToArray()) Build(record, SceneModel.ELEVATOR_DATA);
-        if (hasEstateCar) foreach (var record in model.estateCarData.ToArray()) Build(record, SceneModel.ESTATE_CAR_DATA);
-        if (isCableCarExist) foreach (var record in model.cableCarData.ToArray()) Build(record, SceneModel.CABLE_CAR_DATA);
+        var all = new List<(ItemArchiveData Record, string Owner)>();
+        void Add(List<ItemArchiveData> list, string owner) { foreach (var r in list) all.Add((r, owner)); }
+        Add(model.itemArchiveData, SceneModel.PlaceOwner(mapId));
+        Add(model.storageboxData, SceneModel.SB_DATA);
+        if (hasElevator) Add(model.elevatorData, SceneModel.ELEVATOR_DATA);
+        if (hasEstateCar) Add(model.estateCarData, SceneModel.ESTATE_CAR_DATA);
+        if (isCableCarExist) Add(model.cableCarData, SceneModel.CABLE_CAR_DATA);
+        creatingMapId = mapId;
+        creating = all.ToArray();
+        creatingAt = 0;
+        if (!holdLayers) return;
+        foreach (var layer in new[] { map?.sceneLayerItem, map?.distLayerItem, storageBox?.itemTrans })
+            if (layer != null && layer.ActiveSelf)
+            {
+                layer.SetActive(false);
+                heldLayers.Add(layer);
+            }
+    }
 
+    /// <summary>Creates objects until the records run out (true) or the budget of milliseconds is spent (false).</summary>
+    bool CreateItemSlice(double budgetMs)
+    {
+        var records = creating;
+        if (records == null) return true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (creatingAt < records.Length)
+        {
+            var (record, owner) = records[creatingAt++];
+            if (InitItem(record, false, true) == null) model.KeepUnbuilt(creatingMapId, owner, record);
+            if (creatingAt < records.Length && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
+        }
+        creating = null;
+        ReleaseHeldLayers();
+        return true;
+    }
+
+    void ReleaseHeldLayers()
+    {
+        foreach (var layer in heldLayers)
+            if (layer.IsAlive) layer.SetActive(true);
+        heldLayers.Clear();
+    }
+
+    /// <summary>Hangs the created objects on each other, puts them on their platforms, sets their states and sorts them.</summary>
+    void LinkItems()
+    {
         var created = items.ToArray();
         foreach (var item in created)
         {

@@ -199,6 +199,7 @@ public sealed partial class Scene
         }
         if (data.scriptType == ItemScriptTypeConst.ITEM_CREATOR_C && !string.IsNullOrEmpty(archiveData?.stringParam))
             AddModelLoader(null, null, archiveData!.stringParam!);
+        if (data.scriptType == ItemScriptTypeConst.CHARACTER) AddGarmentModelLoaders(archiveData ?? BaseItem.CreateBasicData(data, 0, 0, 0, false));
         if (!needLoadItemIds.Add(data.id)) return;
 
         if (!modelLoaderDic.ContainsKey(data.model))
@@ -219,6 +220,14 @@ public sealed partial class Scene
             data.composeData = rules;
             foreach (var rule in rules) AddModelLoader(null, null, rule.id3);
         }
+    }
+
+    /// <summary>A person sheds its tops, trousers and shoes as garment objects when it is dressed: their models must be loaded.</summary>
+    void AddGarmentModelLoaders(ItemArchiveData person)
+    {
+        foreach (var garment in new[] { model.GetClothingDataByTopsId(person.topsId), model.GetItemDataByPantsId(person.pantsId),
+                     person.shoesId != 0 ? model.GetItemDataByShoesId(person.shoesId) : null })
+            if (garment != null) AddModelLoader(garment, null, "");
     }
 
     void WalkIds(string[]? ids)

@@ -75,7 +75,11 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
 
     // ---- frame steps (touch routing and the drawer's motion join here) ----
 
-    public void OnFrame() => OnFrameTouch();
+    public void OnFrame()
+    {
+        if (creating != null) ContinueCreatingItems();
+        OnFrameTouch();
+    }
 
     public void OnLateFrame()
     {
@@ -396,7 +400,16 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         needLoadResNum--;
         if (needLoadResNum > 0) return;
         cameraManager.SetPositionX(model.cameraX);
-        InitItems();
+        // The objects are made within a budget per frame; a large place goes on in the next frames (OnFrame).
+        BeginCreateItems(holdLayers: true);
+        ContinueCreatingItems();
+    }
+
+    /// <summary>The load's last step: the next slice of objects, and once all exist, their links and the start of play.</summary>
+    void ContinueCreatingItems()
+    {
+        if (!CreateItemSlice(CREATE_BUDGET_MS)) return;
+        LinkItems();
         assetManager.ReleasePrefetched();
         assetManager.ClearAssets(false);
         clr?.OnSceneInitComplete(null);
@@ -431,6 +444,8 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         transportLoader?.Destroy();
         transportLoader = null;
         assetManager.ReleasePrefetched();
+        creating = null;
+        ReleaseHeldLayers();
         depthManager.Clear();
         needLoadItemIds.Clear();
         preLoadRess.Clear();

@@ -3,6 +3,7 @@ using MapleLane.Engine.Physics;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Loading;
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Visuals;
 
@@ -19,8 +20,8 @@ public sealed class StorageBox : EventObject
     public const float EXTEND_HEIGHT = 3f;
     public const string BUNDLE = "prefabs/map/storagebox";
     public const string ASSET = "storagebox.prefab";
-    /// <summary>Standing height of a character until characters report their own.</summary>
-    public const float DEFAULT_CHARACTER_HEIGHT = 3.2f;
+    /// <summary>Standing height of an object in the stack that is no person.</summary>
+    public const float DEFAULT_CHARACTER_HEIGHT = CharacterItem.CHARACTER_HEIGHT;
 
     public SceneNode? storageBox;
     public SceneNode? floor;
@@ -153,7 +154,7 @@ public sealed class StorageBox : EventObject
         }
     }
 
-    public static float CharacterHeight(BaseItem item) => DEFAULT_CHARACTER_HEIGHT;
+    public static float CharacterHeight(BaseItem item) => item is CharacterItem c ? c.characterHeight : DEFAULT_CHARACTER_HEIGHT;
 
     static bool IsCharacter(BaseItem? item) => item?.archiveData?.itemData.scriptType == ItemScriptTypeConst.CHARACTER;
 
@@ -210,6 +211,14 @@ public sealed class StorageBox : EventObject
         }
     }
 
+    /// <summary>The column's height from the people's current heights (a hat put on in the place makes one taller).</summary>
+    float StackHeight()
+    {
+        var h = 0f;
+        foreach (var i in items) h += CharacterHeight(i) + CHARACTER_GAP;
+        return h;
+    }
+
     public void SetFloorVisible(bool val) => floor?.SetActive(val);
 
     public void SetFloorColliderEnabled(bool val)
@@ -223,16 +232,16 @@ public sealed class StorageBox : EventObject
         if (!items.Contains(item))
         {
             items.Add(item);
-            boxHeight += CharacterHeight(item) + CHARACTER_GAP;
             SortItemsByY();
         }
+        boxHeight = StackHeight();
         UpdateStorageBoxItemPosition(false, item);
     }
 
     public void RemoveItem(BaseItem item, bool needUpdateBox)
     {
         if (!items.Remove(item)) return;
-        boxHeight -= CharacterHeight(item) + CHARACTER_GAP;
+        boxHeight = StackHeight();
         if (needUpdateBox) UpdateStorageBoxItemPosition(false, null);
     }
 

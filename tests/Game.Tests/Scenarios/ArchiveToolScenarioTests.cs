@@ -34,7 +34,8 @@ public class ArchiveToolScenarioTests
         var scene = PlaceScene.Instance;
         clr.ChangeScene(SceneType.SCENE_4);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
-        var count = scene.items.Count;
+        // People are stored with the drawer's list, wherever they stand.
+        var count = scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER);
         clr.ChangeScene(SceneType.MAP_VIEW);
         Assert.True(host.RunUntil(() => scene.map == null, Limit));
         var path = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_KEY);

@@ -35,18 +35,20 @@ public class PlaceScenarioTests
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         Assert.Equal(mapId, scene.GetMapId());
         Assert.True(scene.GetMapBorder() > 20f);
-        var first = scene.items.Count;
-        Assert.True(first >= 10, $"place {mapId} has {first} objects");
-        Assert.All(scene.items, i => Assert.Equal(mapId, i.archiveData!.mapId));
+        // The drawer's people are live objects too, but belong to no place while they wait there.
+        var placed = scene.items.Where(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX).ToList();
+        Assert.True(placed.Count >= 10, $"place {mapId} has {placed.Count} objects");
+        Assert.All(placed, i => Assert.Equal(mapId, i.archiveData!.mapId));
         // Layout entries were all read: nothing of the template's layout stays besides the live objects.
         host.Frames(2);
         Assert.All(scene.map!.sceneLayerItem!.Children, c => Assert.NotNull(c.Get<MapleLane.Game.Objects.Framework.BaseItem>()));
         // Things laid on furniture hang on it, and are drawn in front of it.
         var hung = scene.items.Where(i => i.parentItem != null).ToList();
         if (mapId != 6) Assert.NotEmpty(hung);
-        Assert.All(hung, c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal)
-            && !l.Contains("prefabs/ui/", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal));
+        // (A present wrapped in a gift box hangs behind it.)
+        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
+            c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
+        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
 
         // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.
         var indices = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
@@ -90,7 +92,8 @@ public class PlaceScenarioTests
         // The next visit builds it from those records.
         clr.ChangeScene(SceneType.SCENE_2);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
-        Assert.Equal(stored.Length, scene.items.Count);
+        // People are stored with the drawer's list, wherever they stand.
+        Assert.Equal(stored.Length, scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using MapleLane.Game.Constants;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -48,7 +49,8 @@ public sealed class SaveSafetyScenarioTests : IDisposable
         var scene = PlaceScene.Instance;
         clr.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
-        var shown = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
+        // The place's own objects: people are live here too, but their records belong to the drawer's list.
+        var shown = scene.items.Where(i => i.archiveData!.itemData.scriptType != ItemScriptTypeConst.CHARACTER).Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
         clr.ChangeScene(SceneType.MAP_VIEW);
         Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
         return shown;

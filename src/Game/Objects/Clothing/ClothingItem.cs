@@ -52,7 +52,9 @@ public class ClothingItem : BaseItem
     {
         var r = CharacterComponent.RendererOf(icon) ?? icon?.Get<SpriteView>();
         if (r == null) return;
-        r.Sprite = spriteAssets?.GetSprite(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Kinds without a sprite set keep the folded sprite of their own model.
+        var named = spriteAssets?.GetSprite(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (named != null) r.Sprite = named;
         ZKTransform.SetLocalXYZ(icon, 0f, r.Sprite == null ? 0f : r.WorldBounds.Height / 2f, 0f);
     }
 

@@ -1,0 +1,62 @@
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Platform;
+using MapleLane.Engine.UI;
+using MapleLane.Game.App;
+using MapleLane.Game.Screens;
+using MapleLane.Game.Tests.Fixtures;
+
+namespace MapleLane.Game.Tests.Scenarios;
+
+/// <summary>Every screen's buttons lie inside the window, whatever its shape: from 4:3 to 21:9, and small windows.</summary>
+public class ScreenLayoutScenarioTests
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    static void AssertInside(HeadlessHost host, string screen, int width, int height)
+    {
+        host.Render();
+        var targets = UiProbe.Targets(host.Engine);
+        Console.WriteLine($"{screen} {width}x{height}: " + string.Join("; ", targets.Select(t => t.Path + " " + t.Screen)));
+        Assert.NotEmpty(targets);
+        foreach (var t in targets)
+        {
+            var r = t.Screen;
+            // Scroll areas reach beyond the window by design; what matters is the buttons one can press.
+            if (t.Path.Contains("ScrollView/", StringComparison.Ordinal)) continue;
+            Assert.True(r.X >= -1 && r.Y >= -1 && r.XMax <= width + 1 && r.YMax <= height + 1,
+                $"{screen} at {width}x{height}: {t.Path} lies at {r} outside the window");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]    // 4:3
+    [InlineData(1024, 600)]    // a small netbook screen
+    [InlineData(1600, 900)]    // 16:9
+    [InlineData(2560, 1080)]   // 21:9
+    public void Every_screen_keeps_its_buttons_inside_the_window(int width, int height)
+    {
+        var log = new LogLines();
+        var o = HeadlessHost.TestOptions();
+        o.AssetFolder = GamePaths.DefaultAssetFolder();
+        o.Width = width;
+        o.Height = height;
+        o.LogSinks.Add(log);
+        using var host = HeadlessHost.Start(o);
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr?.privacyPolicyView is { IsInitComplete: true }, Limit));
+        var clr = client.sceneClr!;
+        AssertInside(host, "the consent note", width, height);
+        BootScenarioTests.Tap(host, clr.privacyPolicyView!.Instance!.Find("Content/BtnConfirm")!);
+
+        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true }, Limit));
+        AssertInside(host, "the title", width, height);
+        BootScenarioTests.Tap(host, ((MainView)clr.mainView!).BtnStart!);
+
+        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        AssertInside(host, "the town map", width, height);
+
+        clr.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
+        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
+        AssertInside(host, "a place", width, height);
+    }
+}

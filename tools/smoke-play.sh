@@ -1,0 +1,85 @@
+#!/usr/bin/env bash
+# Plays the real game through its window on the current (virtual) display, the way a new player would: the note for
+# grown-ups, the title, the town map, a place and back to the map, each by a real mouse press. Then, in the place again,
+# it asks the game to stop with SIGTERM, as a logout does. Fails when a step does not happen, the game does not exit cleanly, the place
+# was not saved, or the log holds any error line.
+#   usage: tools/smoke-play.sh DATA_DIR    (run it under xvfb-run; needs xdotool)
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+data=$1
+log="$data/maple-lane.log"
+game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
+mkdir -p "$data"
+rm -f "$log"
+
+"${game[@]}" --data-dir "$data" --window 1280x720 --report-buttons >"$data/smoke-play.out" 2>&1 &
+pid=$!
+trap 'kill -KILL "$pid" 2>/dev/null || true' EXIT
+
+fail() {
+  echo "smoke play failed: $1" >&2
+  exit 1
+}
+
+# The latest reported position of a button whose path matches the pattern, as "X Y"; empty while there is none.
+where() {
+  [[ -f "$log" ]] || return 0
+  grep -a 'buttons: ' "$log" | tail -n 1 | grep -oE "[^ ;]*$1[^ ;@]*@[0-9]+,[0-9]+" | head -n 1 | sed -E 's/.*@([0-9]+),([0-9]+)/\1 \2/' || true
+}
+
+wait_for() {
+  local pattern=$1 seconds=${2:-60} at
+  for ((i = 0; i < seconds * 5; i++)); do
+    kill -0 "$pid" 2>/dev/null || fail "the game ended while waiting for $pattern"
+    at=$(where "$pattern")
+    if [[ -n "$at" ]]; then echo "$at"; return 0; fi
+    sleep 0.2
+  done
+  return 1
+}
+
+window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')
+
+# Presses a button and waits until the next one shows; the press is repeated while the screen still fades in.
+step() {
+  local button=$1 next=$2 at
+  for attempt in 1 2 3 4 5; do
+    at=$(wait_for "$button") || fail "no button $button appeared"
+    read -r x y <<<"$at"
+    xdotool mousemove --window "$window" "$x" "$y" click 1
+    if wait_for "$next" 8 >/dev/null; then echo "pressed $button"; return 0; fi
+  done
+  fail "pressing $button did not lead to $next"
+}
+
+step 'PrivacyPolicyView/Content/BtnConfirm' 'MainView/BtnStart'
+step 'MainView/BtnStart' 'MapView/.*BtnScene'
+step 'MapView/.*BtnScene' 'GameView/BtnBack'
+step 'GameView/BtnBack' 'MapView/.*BtnScene'
+[[ -f "$data/archive_1.0" ]] || fail "leaving the place did not save it"
+saved=$(date -r "$data/archive_1.0" +%s%N)
+# Back into the place, and stopped there: the game must save it on the way out.
+step 'MapView/.*BtnScene' 'GameView/BtnBack'
+sleep 1
+
+kill -TERM "$pid"
+for ((i = 0; i < 150; i++)); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+kill -0 "$pid" 2>/dev/null && fail "the game did not stop within 30 s of SIGTERM"
+trap - EXIT
+status=0
+wait "$pid" || status=$?
+[[ $status -eq 0 ]] || fail "the game exited with status $status after SIGTERM"
+grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
+[[ $(date -r "$data/archive_1.0" +%s%N) != "$saved" ]] || fail "SIGTERM in a place did not save it"
+# Error lines fail the run, except those naming what the scenario tests' list says is still to be built.
+list=tests/Game.Tests/Scenarios/StillToBuild.cs
+bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"')
+types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ') "
+unexpected=$(grep -aE '^[0-9:.]+ error: ' "$log" | while IFS= read -r l; do
+  ok=0
+  for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done
+  if [[ $l =~ 无法找到的脚本类型：([0-9]+) ]] && [[ $types == *" ${BASH_REMATCH[1]} "* ]]; then ok=1; fi
+  ((ok)) || echo "$l"
+done)
+if [[ -n "$unexpected" ]]; then echo "$unexpected" >&2; fail "the log holds error lines (above)"; fi
+echo "smoke play: consent, title, town map, a place and back by mouse; SIGTERM in the place saved it and exited cleanly"
