@@ -132,6 +132,35 @@ public class GroomingScenarioTests
     }
 
     [Fact]
+    public void The_hair_dryer_blows_a_persons_hair_before_a_pet_and_turns_to_the_pet_when_the_person_leaves_the_zone()
+    {
+        using var p = new LivePlace(3);
+        var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
+        var chick = p.Find<AnimalBItem>("hosp_young_chick");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == MapleLane.Game.Constants.GameConst.LAYER_SCENE);
+        dryer.parentItem!.ReleaseAttachItem(dryer);
+        var c = chick.coll!.RefreshWorldBox().Center;
+        dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        var head = person.Node.GetInChildren<ItemComponentTrigger>(true).First(t => t.type == ItemComponentTrigger.Type.Head);
+        Vec2 HeadAt() => head.Node.Get<Engine.Physics.BoxCollider>()!.RefreshWorldBox().Center;
+        var move = new Vec2(c.X + 0.9f, c.Y) - HeadAt();
+        person.SetPosition(person.Node.Position.X + move.X, person.Node.Position.Y + move.Y, person.Node.Position.Z);
+        p.host.Frames(2);
+
+        dryer.CheckHitItem();
+        Assert.Same(person, dryer.targetItem);
+        Assert.True(person.isPlayBlowHairAnim);
+        Assert.False(chick.isPlayBlowHairAnim);
+
+        person.SetPosition(person.Node.Position.X + 8f, person.Node.Position.Y, person.Node.Position.Z);
+        p.host.Frames(2);
+        dryer.CheckHitItem();
+        Assert.Same(chick, dryer.targetItem);
+        Assert.False(person.isPlayBlowHairAnim);
+        Assert.True(chick.isPlayBlowHairAnim);
+    }
+
+    [Fact]
     public void Four_taps_of_the_dryer_button_run_through_the_three_light_modes_and_back_and_the_mode_survives_a_reload()
     {
         using var p = new LivePlace(3);

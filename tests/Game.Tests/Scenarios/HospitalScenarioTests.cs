@@ -116,6 +116,59 @@ public class HospitalScenarioTests
         Assert.InRange(syringe.fillAmount, left - 0.02f, left);
     }
 
+    static ColliderData Part(CharacterItem person, ItemComponentTrigger.Type type)
+    {
+        var t = person.Node.GetInChildren<ItemComponentTrigger>(true).First(t => t.type == type);
+        return new ColliderData(t.Node.Get<Engine.Physics.BoxCollider>()!, t);
+    }
+
+    [Theory]
+    [InlineData(new[] { ItemComponentTrigger.Type.LeftLeg, ItemComponentTrigger.Type.RightLeg }, 0)]
+    [InlineData(new[] { ItemComponentTrigger.Type.RightHand, ItemComponentTrigger.Type.Mouth }, 1)]
+    [InlineData(new[] { ItemComponentTrigger.Type.Head, ItemComponentTrigger.Type.Face, ItemComponentTrigger.Type.Body }, 1)]
+    public void A_thermometer_reads_a_person_by_the_hands_mouth_head_face_or_body_once_and_never_by_the_legs(ItemComponentTrigger.Type[] parts, int measured)
+    {
+        using var p = new LivePlace(1);
+        var thermometer = p.Find<ThermometerItem>("hosp_thermometer_digital");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        foreach (var part in parts) thermometer.OnItemCompTriggerEnter(Part(person, part));
+        Assert.Equal(measured, thermometer.targetItems.Count);
+        if (measured == 0)
+        {
+            Assert.Equal(0, thermometer.temprature);
+            return;
+        }
+        Assert.InRange(thermometer.temprature, 36, 41);
+        // Leaving one part ends the measurement of that person, though another part still touches.
+        thermometer.OnItemCompTriggerExit(Part(person, parts[0]));
+        Assert.Empty(thermometer.targetItems);
+        var frozen = thermometer.temprature;
+        p.Run(1f);
+        Assert.Equal(frozen, thermometer.temprature);
+    }
+
+    [Fact]
+    public void A_syringe_on_an_ill_persons_hand_cures_them_and_a_brush_on_their_mouth_opens_it()
+    {
+        using var p = new LivePlace(1);
+        var syringe = p.Find<NeedleTubingItem>("hosp_syringe_mint");
+        var brush = p.Find<ToothBrushItem>("hosp_toothbrush_coral");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        person.IsIll(true);
+        syringe.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.LeftLeg));
+        Assert.Null(syringe.targetItem);
+        syringe.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.LeftHand));
+        Assert.Same(person, syringe.targetItem);
+        syringe.OnItemCompTriggerExit(Part(person, ItemComponentTrigger.Type.LeftHand));
+        p.Run(1.2f);
+        Assert.False(person.isIll);
+
+        brush.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.Mouth));
+        Assert.Equal(Face.MouthState.Open, person.face!.mouthState);
+        brush.OnItemCompTriggerExit(Part(person, ItemComponentTrigger.Type.Mouth));
+        Assert.Equal(Face.MouthState.Normal, person.face.mouthState);
+    }
+
     [Fact]
     public void A_syringe_touched_to_an_ill_pet_cures_it_a_second_later_even_when_pulled_away_at_once()
     {
