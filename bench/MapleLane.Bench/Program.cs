@@ -93,6 +93,15 @@ public static class Program
         Console.WriteLine("registered: " + string.Join(", ", ab.loadedResources.Select(kv => kv.Key.Split('/').TakeLast(2).Aggregate((a, b) => a + "/" + b) + "=" + kv.Value.quoteNum + (kv.Value.resource != null ? "+res" : ""))));
         Console.WriteLine("common: " + string.Join(", ", ab.commonResources.Keys));
         Console.WriteLine($"map view textures {string.Join(",", names)}: {refs.Count(r => r.IsAlive)} of {refs.Count} sprite references still alive in the place; mapView {(rig.Flow.mapView == null ? "gone" : "kept")}, its node {(view.IsAlive ? "alive" : "collected")}");
+        var shown = new Dictionary<string, long>();
+        foreach (var root in MapleLane.Engine.World.Roots)
+        {
+            foreach (var v in root.GetInChildren<MapleLane.Engine.Rendering.SpriteView>(true))
+                if (v.Sprite?.Texture is { } t) shown[t.Name] = (long)t.Width * t.Height * 4;
+            foreach (var v in root.GetInChildren<MapleLane.Engine.UI.UiImage>(true))
+                if (v.Sprite?.Texture is { } t) shown[t.Name] = (long)t.Width * t.Height * 4;
+        }
+        Console.WriteLine($"textures referenced in the place: {shown.Values.Sum() / 1048576} MB: " + string.Join(", ", shown.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value / 1048576.0:F1}")));
         return 0;
     }
 
