@@ -180,7 +180,9 @@ public class ContentBuildTests
         new ContentBuild(root, outDir).Run();
         using var zip = ZipFile.OpenRead(Path.Combine(outDir, "prefabs/config/gameconfig"));
         using var index = JsonDocument.Parse(zip.GetEntry("bundle.json")!.Open());
-        Assert.Equal(2, index.RootElement.GetProperty("assets").GetArrayLength());
+        // The item table, the combination rules and the script types the pack registers.
+        Assert.Equal(3, index.RootElement.GetProperty("assets").GetArrayLength());
+        Assert.NotNull(zip.GetEntry("scripttype.bytes"));
         Assert.True(File.Exists(Path.Combine(outDir, "assets/font/myfont")));
     }
 

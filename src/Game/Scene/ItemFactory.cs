@@ -126,8 +126,14 @@ public static class ItemFactory
         {
             case 0:
                 return node.Add<BaseItem>();
+            case ItemScriptTypeConst.CHARACTER:
+                return node.Add<CharacterItem>();
             case ItemScriptTypeConst.CONTAINER:
                 return node.Add<ContainerItem>();
+            case ItemScriptTypeConst.CLOTHING:
+                return node.Add<ClothingItem>();
+            case ItemScriptTypeConst.SHOES:
+                return node.Add<ShoesItem>();
             case ItemScriptTypeConst.PUSH_PULL_CABINET:
                 return node.Add<PushPullCabinetItem>();
             case ItemScriptTypeConst.FOOD:
@@ -142,66 +148,22 @@ public static class ItemFactory
                 return node.Add<WaterDispenserItem>();
             case ItemScriptTypeConst.CREATE_ITEM_BOX:
                 return node.Add<CreateItemBoxItem>();
+            case ItemScriptTypeConst.WATER:
+                return node.Add<WaterItem>();
             case ItemScriptTypeConst.TREASURE_KEY:
                 return node.Add<TreasureKeyItem>();
             case ItemScriptTypeConst.TRASHCAN:
                 return node.Add<TrashcanItem>();
             case 51:
                 return node.Add<DragModelItem>();
-            case 77:
-                return node.Add<ClickChangerItem>();
-            case 79:
-                return node.Add<ClickShowItem>();
-            case 85:
-                return node.Add<ClickAnimChangerItem>();
-            case ItemScriptTypeConst.WATER:
-                return node.Add<WaterItem>();
+            case ItemScriptTypeConst.ID_PLATFORM:
+                return node.Add<IDPlatformItem>();
             case ItemScriptTypeConst.CLOSESTOOL:
                 return node.Add<ClosestoolItem>();
             case ItemScriptTypeConst.OVEN:
                 return node.Add<OvenItem>();
             case ItemScriptTypeConst.FAUCET:
                 return node.Add<FaucetItem>();
-            case ItemScriptTypeConst.GAS_STOVE:
-                return node.Add<GasStoveItem>();
-            case ItemScriptTypeConst.WATER_BOTTLE:
-                return node.Add<WaterBottleItem>();
-            case ItemScriptTypeConst.BURN:
-                return node.Add<BurnItem>();
-            case ItemScriptTypeConst.BEVERAGE:
-                return node.Add<BeverageItem>();
-            case 95:
-                return node.Add<RopeItem>();
-            case 107:
-                return node.Add<RotateItem>();
-            case 119:
-                return node.Add<StethoscopeItem>();
-            case 137:
-                return node.Add<LinkRopeItem>();
-            case 165:
-                return node.Add<StethoscopeBoxItem>();
-            case 188:
-                return node.Add<AnimalAItem>();
-            case 209:
-                return node.Add<ClickAnimEfcItem>();
-            case 212:
-                return node.Add<SingleNumItem>();
-            case 220:
-                return node.Add<AnimalBItem>();
-            case 236:
-                return node.Add<DragEffectItem>();
-            case 237:
-                return node.Add<SquirtGunItem>();
-            case 245:
-                return node.Add<ClickRotateItem>();
-            case 248:
-                return node.Add<ClickCreateEfcItem>();
-            case 249:
-                return node.Add<SpriteIdItem>();
-            case 254:
-                return node.Add<QuicklyTouchChangePosItem>();
-            case 255:
-                return node.Add<HadWheelItem>();
             case 62:
                 return node.Add<SuitcaseItem>();
             case 64:
@@ -210,52 +172,92 @@ public static class ItemFactory
                 return node.Add<ClockAItem>();
             case 76:
                 return node.Add<LampItem>();
+            case 77:
+                return node.Add<ClickChangerItem>();
+            case 79:
+                return node.Add<ClickShowItem>();
+            case ItemScriptTypeConst.TOOTH_BRUSH:
+                return node.Add<ToothBrushItem>();
+            case ItemScriptTypeConst.GAS_STOVE:
+                return node.Add<GasStoveItem>();
             case 84:
                 return node.Add<TVItem>();
+            case 85:
+                return node.Add<ClickAnimChangerItem>();
             case 86:
                 return node.Add<SpeakerItem>();
-            case 130:
-                return node.Add<ClockBItem>();
-            case 162:
-                return node.Add<TissueBoxBItem>();
-            case 170:
-                return node.Add<FaceMaskItem>();
-            case 174:
-                return node.Add<EletricBrakeItem>();
-            case 198:
-                return node.Add<ImageDataItem>();
-            case 207:
-                return node.Add<VidiconItem>();
-            case 208:
-                return node.Add<VidiconDisplayerItem>();
-            case 213:
-                return node.Add<MusicPlayerAItem>();
-            case 214:
-                return node.Add<MusicPlayerBItem>();
-            case 219:
-                return node.Add<CameraDItem>();
-            case 224:
-                return node.Add<BGWallItem>();
-            case 230:
-                return node.Add<WashingMachineBItem>();
-            case 240:
-                return node.Add<CuckooClockItem>();
-            case 247:
-                return node.Add<CopyingMachineBItem>();
+            case ItemScriptTypeConst.HAIR_DRYER:
+                return node.Add<HairDryerItem>();
+            case ItemScriptTypeConst.WATER_BOTTLE:
+                return node.Add<WaterBottleItem>();
+            case ItemScriptTypeConst.BURN:
+                return node.Add<BurnItem>();
+            case ItemScriptTypeConst.BEVERAGE:
+                return node.Add<BeverageItem>();
+            case 95:
+                return node.Add<RopeItem>();
             case ItemScriptTypeConst.ITEM_CREATOR:
                 return node.Add<ItemCreatorItem>();
             case ItemScriptTypeConst.FLOWERPOT:
                 return node.Add<FlowerpotItem>();
             case ItemScriptTypeConst.WATERPOT:
                 return node.Add<WateringPotItem>();
+            case 107:
+                return node.Add<RotateItem>();
+            case ItemScriptTypeConst.NEEDLE_TUBING:
+                return node.Add<NeedleTubingItem>();
+            case 119:
+                return node.Add<StethoscopeItem>();
+            case ItemScriptTypeConst.THERMOOMETER:
+                return node.Add<ThermometerItem>();
+            case 130:
+                return node.Add<ClockBItem>();
+            case 137:
+                return node.Add<LinkRopeItem>();
             case ItemScriptTypeConst.CREDIT_CARD:
                 return node.Add<CreditCardItem>();
+            case ItemScriptTypeConst.COLOURLESS_CUP:
+                return node.Add<ColourlessCupItem>();
+            case ItemScriptTypeConst.KETTLE:
+                return node.Add<KettleItem>();
             case ItemScriptTypeConst.GROW_PLANT:
                 return node.Add<GrowPlantItem>();
+            case ItemScriptTypeConst.RIDE:
+                return node.Add<RideItem>();
+            case 162:
+                return node.Add<TissueBoxBItem>();
+            case 165:
+                return node.Add<StethoscopeBoxItem>();
+            case ItemScriptTypeConst.DOUBLE_DOOR_CABINET:
+                return node.Add<DoubleDoorCabinetItem>();
+            case 170:
+                return node.Add<FaceMaskItem>();
+            case ItemScriptTypeConst.OPERATION_LAMP:
+                return node.Add<OperationLampItem>();
+            case 174:
+                return node.Add<EletricBrakeItem>();
+            case 188:
+                return node.Add<AnimalAItem>();
             case ItemScriptTypeConst.ITEM_CREATOR_B:
                 return node.Add<ItemCreatorBItem>();
+            case 198:
+                return node.Add<ImageDataItem>();
+            case 207:
+                return node.Add<VidiconItem>();
+            case 208:
+                return node.Add<VidiconDisplayerItem>();
+            case 209:
+                return node.Add<ClickAnimEfcItem>();
             case ItemScriptTypeConst.TRAMPOLINE:
                 return node.Add<TrampolineItem>();
+            case ItemScriptTypeConst.COTTON_CANDY:
+                return node.Add<CottonCandyItem>();
+            case 212:
+                return node.Add<SingleNumItem>();
+            case 213:
+                return node.Add<MusicPlayerAItem>();
+            case 214:
+                return node.Add<MusicPlayerBItem>();
             case ItemScriptTypeConst.SEESAW:
                 return node.Add<SeesawItem>();
             case ItemScriptTypeConst.SEESAW_CHAIR:
@@ -264,72 +266,78 @@ public static class ItemFactory
                 return node.Add<KiddieRideBItem>();
             case ItemScriptTypeConst.SLIDE:
                 return node.Add<SlideItem>();
+            case 219:
+                return node.Add<CameraDItem>();
+            case 220:
+                return node.Add<AnimalBItem>();
+            case ItemScriptTypeConst.COMB:
+                return node.Add<CombItem>();
             case ItemScriptTypeConst.TREADMILL:
                 return node.Add<TreadmillItem>();
+            case ItemScriptTypeConst.WEIGHING_MACHINE:
+                return node.Add<WeighingMachineItem>();
+            case 224:
+                return node.Add<BGWallItem>();
             case ItemScriptTypeConst.CLICK_SWING:
                 return node.Add<ClickSwingItem>();
+            case ItemScriptTypeConst.WATER_VAT:
+                return node.Add<WaterVatItem>();
+            case ItemScriptTypeConst.CAT_TEASER:
+                return node.Add<CatTeaserItem>();
             case ItemScriptTypeConst.EGG_MACHINE:
                 return node.Add<EggMachineItem>();
             case ItemScriptTypeConst.TREASURE_B:
                 return node.Add<TreasureBItem>();
-            case ItemScriptTypeConst.GUN_SALUTE:
-                return node.Add<GunSaluteItem>();
-            case ItemScriptTypeConst.LIFT_PLATFORM:
-                return node.Add<LiftPlatformItem>();
-            case ItemScriptTypeConst.LIFT_PLATFORM_B:
-                return node.Add<LiftPlatformBItem>();
-            case ItemScriptTypeConst.ITEM_CREATOR_C:
-                return node.Add<ItemCreatorCItem>();
-            case ItemScriptTypeConst.BUSH:
-                return node.Add<BushItem>();
-            case ItemScriptTypeConst.ID_PLATFORM:
-                return node.Add<IDPlatformItem>();
-            case ItemScriptTypeConst.TOOTH_BRUSH:
-                return node.Add<ToothBrushItem>();
-            case ItemScriptTypeConst.HAIR_DRYER:
-                return node.Add<HairDryerItem>();
-            case ItemScriptTypeConst.NEEDLE_TUBING:
-                return node.Add<NeedleTubingItem>();
-            case ItemScriptTypeConst.THERMOOMETER:
-                return node.Add<ThermometerItem>();
-            case ItemScriptTypeConst.OPERATION_LAMP:
-                return node.Add<OperationLampItem>();
-            case ItemScriptTypeConst.COMB:
-                return node.Add<CombItem>();
-            case ItemScriptTypeConst.WEIGHING_MACHINE:
-                return node.Add<WeighingMachineItem>();
-            case ItemScriptTypeConst.CAT_TEASER:
-                return node.Add<CatTeaserItem>();
+            case 230:
+                return node.Add<WashingMachineBItem>();
             case ItemScriptTypeConst.THERMOLATOR:
                 return node.Add<ThermolatorItem>();
             case ItemScriptTypeConst.INCUBATOR:
                 return node.Add<IncubatorItem>();
-            case ItemScriptTypeConst.PET_EGG:
-                return node.Add<PetEggItem>();
-            case ItemScriptTypeConst.CHARACTER:
-                return node.Add<CharacterItem>();
-            case ItemScriptTypeConst.CLOTHING:
-                return node.Add<ClothingItem>();
-            case ItemScriptTypeConst.SHOES:
-                return node.Add<ShoesItem>();
-            case ItemScriptTypeConst.COLOURLESS_CUP:
-                return node.Add<ColourlessCupItem>();
-            case ItemScriptTypeConst.KETTLE:
-                return node.Add<KettleItem>();
-            case ItemScriptTypeConst.DOUBLE_DOOR_CABINET:
-                return node.Add<DoubleDoorCabinetItem>();
-            case ItemScriptTypeConst.COTTON_CANDY:
-                return node.Add<CottonCandyItem>();
-            case ItemScriptTypeConst.WATER_VAT:
-                return node.Add<WaterVatItem>();
             case ItemScriptTypeConst.DOUBLE_SLIDING_DOOR:
                 return node.Add<DoubleSlidingDoorItem>();
+            case ItemScriptTypeConst.PET_EGG:
+                return node.Add<PetEggItem>();
+            case 236:
+                return node.Add<DragEffectItem>();
+            case 237:
+                return node.Add<SquirtGunItem>();
+            case ItemScriptTypeConst.GUN_SALUTE:
+                return node.Add<GunSaluteItem>();
             case ItemScriptTypeConst.COTTON_CANDY_MAKER:
                 return node.Add<CottonCandyMakerItem>();
+            case 240:
+                return node.Add<CuckooClockItem>();
+            case ItemScriptTypeConst.LIFT_PLATFORM:
+                return node.Add<LiftPlatformItem>();
+            case ItemScriptTypeConst.LIFT_PLATFORM_B:
+                return node.Add<LiftPlatformBItem>();
+            case ItemScriptTypeConst.PET_DRYER:
+                return node.Add<PetDryerItem>();
+            case ItemScriptTypeConst.PET_DRYER_BTN:
+                return node.Add<PetDryerBtnItem>();
+            case 245:
+                return node.Add<ClickRotateItem>();
+            case ItemScriptTypeConst.INCUBATOR_B:
+                return node.Add<IncubatorBItem>();
+            case 247:
+                return node.Add<CopyingMachineBItem>();
+            case 248:
+                return node.Add<ClickCreateEfcItem>();
+            case 249:
+                return node.Add<SpriteIdItem>();
+            case ItemScriptTypeConst.ITEM_CREATOR_C:
+                return node.Add<ItemCreatorCItem>();
             case ItemScriptTypeConst.FOOD_CUP:
                 return node.Add<FoodCupItem>();
             case ItemScriptTypeConst.CONTAINER_B:
                 return node.Add<ContainerBItem>();
+            case ItemScriptTypeConst.BUSH:
+                return node.Add<BushItem>();
+            case 254:
+                return node.Add<QuicklyTouchChangePosItem>();
+            case 255:
+                return node.Add<HadWheelItem>();
             case ItemScriptTypeConst.DISH:
                 return node.Add<DishItem>();
             default:

@@ -45,7 +45,9 @@ public class PlaceScenarioTests
         // Things laid on furniture hang on it, and are drawn in front of it.
         var hung = scene.items.Where(i => i.parentItem != null).ToList();
         if (mapId != 6) Assert.NotEmpty(hung);
-        Assert.All(hung, c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
+        // (A present wrapped in a gift box hangs behind it.)
+        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
+            c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
         Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
 
         // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.

@@ -203,18 +203,19 @@ public class TouchScenarioTests
     }
 
     [Fact]
-    public void A_cup_put_on_the_bed_rests_on_it()
+    public void A_cup_put_on_the_sofa_rests_on_it()
     {
         var (host, _, scene, _) = Enter(2);
         using var scope = host;
-        // The view holds the bed (x 24) and the bookshelf beside it (x 32.3).
-        CameraManager.Instance.SetPositionX(28f);
+        // The view holds the sofa (x 18.9) and the cups by the kitchen.
+        CameraManager.Instance.SetPositionX(15f);
         host.Frame();
-        var bed = scene.items.Single(i => i.itemData.id == "bed_lilac");
-        var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal) && i.parentItem != null)
-            .OrderBy(i => MathF.Abs(i.GetPosition().X - 22f)).First();
+        // The seat's free right end: the music player and the record lie on its left.
+        var bed = scene.items.Single(i => i.itemData.id == "sofa_coral" && i.GetPosition().X < 26f);
+        var cup = scene.items.Where(i => i.itemData.id.StartsWith("cup_", StringComparison.Ordinal))
+            .OrderBy(i => MathF.Abs(i.GetPosition().X - 15f)).First();
         var area = bed.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
-        Carry(host, scene, cup, new Vec2(area.X, area.Y - 0.1f));
+        Carry(host, scene, cup, new Vec2(area.X + 1.1f, area.Y - 0.1f));
         Assert.Same(bed, cup.parentItem);
         var top = bed.platforms[0].Find("Surface")!.Get<BoxCollider>()!.RefreshWorldBox();
         Assert.Equal(top.Center.Y + 0.05f, cup.GetPosition().Y, 2);

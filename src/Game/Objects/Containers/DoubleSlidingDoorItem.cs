@@ -40,8 +40,9 @@ public class DoubleSlidingDoorItem : ContainerItem
         openRight = FindChild(model, "OpenRight");
         closeLeft = FindChild(model, "CloseLeft");
         closeRight = FindChild(model, "CloseRight");
-        leftDoor1 = FindChild(model, "LeftDoor");
-        rightDoor1 = FindChild(model, "RightDoor");
+        // The panels hang under the model, or under its front mask so that they cover what stands inside.
+        leftDoor1 = FindChild(model, "LeftDoor") ?? FindChild(frontMask, "LeftDoor");
+        rightDoor1 = FindChild(model, "RightDoor") ?? FindChild(frontMask, "RightDoor");
         leftDoor2 = FindChild(leftDoor1, "Door");
         rightDoor2 = FindChild(rightDoor1, "Door");
         var d = KitchenFx.ParseNumbers(itemData.scriptParams, 4, itemData.id);

@@ -60,6 +60,9 @@ public class SuitcaseItem : BaseItem
         }
     }
 
+    /// <summary>Silent press: the case sounds when it opens or shuts, not also with a random one of those clips.</summary>
+    public override void PlayClickSound() { }
+
     public override void QuicklyTouch(TouchEventData touchEventData)
     {
         base.QuicklyTouch(touchEventData);

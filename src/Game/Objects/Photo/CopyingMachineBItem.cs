@@ -1,4 +1,5 @@
 using MapleLane.Engine;
+using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
@@ -10,7 +11,7 @@ namespace MapleLane.Game.Objects.Photo;
 
 /// <summary>
 /// A copier: a tap copies the first thing lying on it whose kind it knows (createIds), as a fresh object of that
-/// kind, while fewer than createAmount copies exist. "On" shows while it can copy, "Off" when all copies are out.
+/// kind (a photo keeps its picture), while fewer than createAmount copies exist. "On" shows while it can copy, "Off" when all copies are out.
 /// </summary>
 public class CopyingMachineBItem : BaseItem
 {
@@ -50,6 +51,10 @@ public class CopyingMachineBItem : BaseItem
                 var copy = PlaceScene.Instance.CreateItem(child.itemData.id, new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
                 if (copy == null) return;
                 AddCreateItem(copy);
+                // A copied photo shows the same picture: a blank print from a copier would be no copy at all.
+                if (child is ImageDataItem { pixels: { } px } photo && copy is ImageDataItem print
+                    && Texture.FromRgbBottomUp(photo.texWidth, photo.texHeight, px, "photo_" + copy.archiveData!.index) is { } tex)
+                    print.InitTexture(tex, (byte[])px.Clone());
                 copy.DropDown(new Vec3(copy.GetPosition().X, GetPosition().Y - 0.00001f, 0f), true);
                 AudioManager.Instance.PlaySound("sound_take_photo");
                 var p = copy.GetPosition();

@@ -1,0 +1,592 @@
+using System.Text.Json.Nodes;
+using MapleLane.Engine;
+using MapleLane.Engine.Audio;
+using MapleLane.Engine.Hosting;
+using MapleLane.Engine.Platform;
+using MapleLane.Engine.Rendering;
+using MapleLane.Game.App;
+using MapleLane.Game.Data;
+using MapleLane.Game.Flow;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Scene;
+using MapleLane.Game.Services;
+using MapleLane.Game.Tests.Fixtures;
+using PlaceScene = MapleLane.Game.Scene.Scene;
+
+namespace MapleLane.Game.Tests.Scenarios;
+
+/// <summary>The home's devices and the salon's photo corner, in their places of the built content pack.</summary>
+public class HomeScenarioTests
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    sealed class Play : IDisposable
+    {
+        public required HeadlessHost Host;
+        public required SceneController Clr;
+        public required PlaceScene Scene;
+        public required LogLines Log;
+        public int MapId;
+
+        public void Dispose() => Host.Dispose();
+
+        public T One<T>(string? id = null) where T : BaseItem =>
+            Scene.items.OfType<T>().Single(i => BaseItem.Exists(i) && (id == null || i.itemData.id == id));
+
+        public List<T> All<T>() where T : BaseItem => Scene.items.OfType<T>().Where(BaseItem.Exists).ToList();
+
+        /// <summary>A tap at a world point, with the camera brought over it first.</summary>
+        public void Tap(Vec2 world)
+        {
+            CameraManager.Instance.SetPositionX(world.X);
+            Host.Frame();
+            var info = EngineContext.Current.Services.SystemInfo;
+            var p = EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
+            Host.Touch(0, p);
+            Host.Frame();
+            Host.Release(0, p);
+            // Apart by more than a double tap, and by more than the tenth of a second within which a clip sounds once.
+            Host.Frames(15);
+        }
+
+        public void Tap(BaseItem item) => Tap(Centre(item));
+
+        public static Vec2 Centre(BaseItem item)
+        {
+            var c = item.coll!;
+            var p = item.coll!.Node.Position;
+            return new Vec2(p.X + c.Offset.X * item.Node.LossyScale.X, p.Y + c.Offset.Y * item.Node.LossyScale.Y);
+        }
+
+        public void Leave()
+        {
+            Clr.ChangeScene(SceneType.MAP_VIEW);
+            Assert.True(Host.RunUntil(() => !Scene.isGameStart && Scene.map == null, Limit));
+        }
+
+        public void Come()
+        {
+            Clr.ChangeScene((SceneType)MapId);
+            Assert.True(Host.RunUntil(() => Scene.isGameStart && Scene.canTouch, Limit), string.Join("\n", Log.All));
+            Host.Frames(2);
+        }
+
+        public void Reload()
+        {
+            Leave();
+            Come();
+        }
+
+        public int Played(string clip) =>
+            ((RecordingAudioDevice)Host.Engine.Audio).Events.Count(e => e.Kind == AudioEventKind.Play && e.Clip.EndsWith(clip, StringComparison.Ordinal));
+
+        public void NoErrors() => Assert.DoesNotContain(Log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal)
+            && !l.Contains("prefabs/ui/", StringComparison.Ordinal));
+    }
+
+    static Play Enter(int mapId, DateTime? now = null)
+    {
+        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
+        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
+        if (now is { } t) ((SystemInfo)host.Engine.Services.SystemInfo).Clock = () => t;
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        var play = new Play { Host = host, Clr = client.sceneClr!, Scene = PlaceScene.Instance, Log = log, MapId = mapId };
+        play.Come();
+        return play;
+    }
+
+    [Theory]
+    [InlineData(1, "home_fuse_box", typeof(EletricBrakeItem))]
+    [InlineData(1, "home_tissue_box", typeof(TissueBoxBItem))]
+    [InlineData(2, "home_suitcase", typeof(SuitcaseItem))]
+    [InlineData(2, "home_shower", typeof(ShowerNozzleItem))]
+    [InlineData(2, "home_washer", typeof(WashingMachineBItem))]
+    [InlineData(2, "home_tissue_box", typeof(TissueBoxBItem))]
+    [InlineData(2, "home_face_mask", typeof(FaceMaskItem))]
+    [InlineData(2, "home_lamp_ceiling", typeof(LampItem))]
+    [InlineData(2, "home_lamp_floor", typeof(LampItem))]
+    [InlineData(2, "home_fuse_box", typeof(EletricBrakeItem))]
+    [InlineData(2, "home_clock_wall", typeof(ClockAItem))]
+    [InlineData(2, "home_clock_digital", typeof(ClockBItem))]
+    [InlineData(2, "home_clock_cuckoo", typeof(CuckooClockItem))]
+    [InlineData(2, "home_tv", typeof(TVItem))]
+    [InlineData(2, "home_speaker", typeof(SpeakerItem))]
+    [InlineData(2, "home_record_player", typeof(MusicPlayerAItem))]
+    [InlineData(2, "home_music_box", typeof(MusicPlayerBItem))]
+    [InlineData(2, "home_picture_wall", typeof(BGWallItem))]
+    [InlineData(3, "photo_camera", typeof(CameraDItem))]
+    [InlineData(3, "photo_copier", typeof(CopyingMachineBItem))]
+    [InlineData(3, "video_camera", typeof(VidiconItem))]
+    [InlineData(3, "video_screen", typeof(VidiconDisplayerItem))]
+    public void Every_device_is_built_by_its_class_from_its_template_and_its_record_reads_back(int mapId, string id, Type type)
+    {
+        using var play = Enter(mapId);
+        var item = play.Scene.items.First(i => BaseItem.Exists(i) && i.itemData.id == id);
+        Assert.IsType(type, item);
+        play.NoErrors();
+        var obj = new JsonObject();
+        item.PackData(obj);
+        var back = BaseItem.UnpackData(obj, item.itemData)!;
+        Assert.Equal(item.archiveData!.index, back.index);
+        Assert.Equal(item.archiveData.state, back.state);
+    }
+
+    [Fact]
+    public void Lamps_light_the_room_lose_power_at_the_fuse_box_and_come_back_lit_after_a_reload()
+    {
+        using var play = Enter(2);
+        var lamps = play.All<LampItem>();
+        Assert.Equal(3, lamps.Count);
+        Assert.Empty(play.Scene.openLamps);
+        var ceiling = lamps.First(l => l.itemData.id == "home_lamp_ceiling");
+        var floor = play.One<LampItem>("home_lamp_floor");
+
+        play.Tap(ceiling);
+        play.Tap(floor);
+        Assert.Equal(LampItem.State.Open, ceiling.state);
+        Assert.True(ceiling.lightTrans!.ActiveSelf);
+        Assert.Equal(0.35f + 0.25f, play.Scene.lampLight, 4);
+        Assert.Equal(2, play.Played("sound_lamp_open_close"));
+
+        var fuse = play.One<EletricBrakeItem>();
+        play.Tap(fuse);
+        Assert.Equal(EletricBrakeItem.State.Close, fuse.state);
+        Assert.Empty(play.Scene.openLamps);
+        Assert.False(ceiling.lightTrans.ActiveSelf);
+        // Switched while unpowered: the lamp flips but stays dark until the power is back.
+        play.Tap(floor);
+        Assert.Equal(LampItem.State.Close, floor.state);
+        play.Tap(fuse);
+        Assert.Equal([ceiling.archiveData!.index], play.Scene.openLamps.Keys.ToArray());
+        Assert.Equal(0.35f, play.Scene.lampLight, 4);
+
+        // Saved on: lit again after the reload, counted once (the old visit's lamps are gone from the sum).
+        play.Reload();
+        ceiling = play.Scene.items.OfType<LampItem>().Single(l => l.archiveData!.index == ceiling.archiveData.index);
+        Assert.Equal(LampItem.State.Open, ceiling.state);
+        Assert.Equal([ceiling.archiveData!.index], play.Scene.openLamps.Keys.ToArray());
+        Assert.Equal(0.35f, play.Scene.lampLight, 4);
+
+        // A lit lamp that goes takes its light with it.
+        play.Scene.RemoveItem(ceiling, true);
+        play.Host.Frames(2);
+        Assert.Empty(play.Scene.openLamps);
+        Assert.Equal(0f, play.Scene.lampLight);
+    }
+
+    [Fact]
+    public void A_fuse_box_saved_off_takes_the_power_from_a_lamp_saved_on()
+    {
+        using var play = Enter(2);
+        var lamp = play.One<LampItem>("home_lamp_floor");
+        play.Tap(lamp);
+        play.Tap(play.One<EletricBrakeItem>());
+        play.Reload();
+        lamp = play.One<LampItem>("home_lamp_floor");
+        Assert.Equal(LampItem.State.Open, lamp.state);
+        Assert.False(lamp.hadEletric);
+        Assert.False(lamp.lightTrans!.ActiveSelf);
+        Assert.Empty(play.Scene.openLamps);
+        Assert.True(play.One<EletricBrakeItem>().FindChildActive("Close"));
+    }
+
+    [Theory]
+    [InlineData(9, 5, "09", "05", -272.5f, -30f)]
+    [InlineData(23, 59, "23", "59", -359.5f, -354f)]
+    [InlineData(0, 0, "00", "00", 0f, 0f)]
+    public void Clocks_show_the_computers_local_time(int h, int m, string hours, string minutes, float hourAngle, float minuteAngle)
+    {
+        using var play = Enter(2, new DateTime(2026, 12, 26, h, m, 0));
+        var digital = play.One<ClockBItem>();
+        string Shown(SceneNode display) => string.Concat(display.Find("0")!.Get<SpriteView>()!.Sprite!.Name, display.Find("1")!.Get<SpriteView>()!.Sprite!.Name);
+        Assert.Equal(hours, Shown(digital.num1Trans!));
+        Assert.Equal(minutes, Shown(digital.num2Trans!));
+
+        var wall = play.One<ClockAItem>();
+        static float Norm(float a) => ((a % 360f) + 360f) % 360f;
+        // At 23:59 the hour hand stands at 11 plus 59/60 of an hour.
+        Assert.Equal(Norm(hourAngle), Norm(wall.hour!.LocalEuler.Z), 2);
+        Assert.Equal(Norm(minuteAngle), Norm(wall.minute!.LocalEuler.Z), 2);
+    }
+
+    [Fact]
+    public void Clock_hands_move_once_a_minute_after_the_clock_was_built()
+    {
+        var now = new DateTime(2026, 12, 26, 10, 30, 0);
+        using var play = Enter(2, now);
+        var wall = play.One<ClockAItem>();
+        var digital = play.One<ClockBItem>();
+        ((SystemInfo)play.Host.Engine.Services.SystemInfo).Clock = () => now.AddMinutes(1);
+        play.Host.FrameTime = 0.25f;
+        play.Host.Frames(260);
+        Assert.Equal("31", digital.num2Trans!.Find("0")!.Get<SpriteView>()!.Sprite!.Name + digital.num2Trans.Find("1")!.Get<SpriteView>()!.Sprite!.Name);
+        Assert.Equal(31f / 60f * -360f + 360f, ((wall.minute!.LocalEuler.Z % 360f) + 360f) % 360f, 2);
+    }
+
+    [Fact]
+    public void The_cuckoo_comes_out_shakes_and_goes_back_and_ignores_taps_meanwhile()
+    {
+        using var play = Enter(2);
+        var cuckoo = play.One<CuckooClockItem>();
+        var rest = cuckoo.cuckooClock!.LocalPosition.X;
+        play.Tap(cuckoo);
+        Assert.True(cuckoo.isPlayAnim);
+        Assert.Equal(1, play.Played("sound_btn_1"));
+        Assert.Equal(1, play.Played("sound_wind_bell"));
+        play.Host.Frames(30);
+        Assert.Equal(rest + cuckoo.difX, cuckoo.cuckooClock.LocalPosition.X, 3);
+        play.Tap(cuckoo);
+        Assert.Equal(1, play.Played("sound_btn_1"));
+        play.Host.Frames(100);
+        Assert.False(cuckoo.isPlayAnim);
+        Assert.Equal(rest, cuckoo.cuckooClock.LocalPosition.X, 3);
+        Assert.Equal(0f, cuckoo.bird!.LocalEuler.Z);
+    }
+
+    [Fact]
+    public void The_tv_steps_through_its_programmes_round_and_round_and_keeps_its_channel()
+    {
+        using var play = Enter(2);
+        var tv = play.One<TVItem>();
+        var screen = tv.display!.Get<SpriteView>()!;
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            play.Tap(tv);
+            seen.Add(screen.Sprite!.Name);
+        }
+        Assert.Equal(["home_tv_ch_1", "home_tv_ch_2", "home_tv_ch_3", "home_tv_ch_0", "home_tv_ch_1"], seen);
+        Assert.Equal(5, play.Played("sound_tv_change"));
+        play.Reload();
+        tv = play.One<TVItem>();
+        Assert.Equal(1, tv.index);
+        Assert.Equal("home_tv_ch_1", tv.display!.Get<SpriteView>()!.Sprite!.Name);
+        // A saved channel beyond the set wraps to the first.
+        tv.SetDisplay(7);
+        Assert.Equal(0, tv.index);
+    }
+
+    [Fact]
+    public void The_washing_machine_washes_only_what_is_shut_inside_it()
+    {
+        using var play = Enter(2);
+        var washer = play.One<WashingMachineBItem>();
+        var tissue = play.Scene.CreateItem("home_record", new Vec2(20, 3), 0)!;
+
+        play.Tap(washer);
+        play.Host.Frames(20);
+        Assert.Equal(WashingMachineBItem.State.Open, washer.state);
+        Assert.True(washer.AttachItem(tissue, DepthType.Front, BaseItem.AttachType.Place, false));
+        Assert.False(washer.isShake);
+
+        play.Tap(washer);
+        play.Host.Frames(20);
+        Assert.Equal(WashingMachineBItem.State.Close, washer.state);
+        Assert.True(washer.isShake);
+        Assert.False(tissue.Node.ActiveSelf);
+        Assert.True(washer.audioPlayer != null);
+        var angles = new HashSet<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            play.Host.Frame();
+            angles.Add(washer.model!.LocalEuler.Z);
+        }
+        Assert.Subset(new HashSet<float> { -1f, 0f }, angles);
+        Assert.Contains(-1f, angles);
+
+        var blinks = play.Played("sound_blink");
+        play.Tap(washer);
+        play.Host.Frames(20);
+        Assert.False(washer.isShake);
+        Assert.Equal(0f, washer.model!.LocalEuler.Z);
+        Assert.True(tissue.Node.ActiveSelf);
+        Assert.Equal(blinks + 1, play.Played("sound_blink"));
+        Assert.Null(washer.audioPlayer);
+
+        // Empty and shut: no washing.
+        washer.ReleaseAttachItem(tissue);
+        play.Tap(washer);
+        play.Host.Frames(20);
+        Assert.Equal(WashingMachineBItem.State.Close, washer.state);
+        Assert.False(washer.isShake);
+    }
+
+    [Fact]
+    public void A_suitcase_hides_what_it_holds_while_shut_and_takes_its_shape_from_its_state()
+    {
+        using var play = Enter(2);
+        var suitcase = play.One<SuitcaseItem>();
+        var closed = suitcase.coll!.Size;
+        play.Tap(suitcase);
+        Assert.Equal(SuitcaseItem.State.Open, suitcase.state);
+        var open = suitcase.coll!.Size;
+        Assert.NotEqual(closed, open);
+        var toy = play.Scene.CreateItem("home_record", new Vec2(suitcase.GetPosition().X, 3), 0)!;
+        Assert.True(suitcase.AttachItem(toy, DepthType.Front, BaseItem.AttachType.Place, true));
+        play.Tap(suitcase);
+        Assert.False(toy.Node.ActiveInHierarchy);
+        Assert.Equal(closed, suitcase.coll.Size);
+        // A state from a damaged record is no third shape: it counts as shut, and the taps alternate as ever.
+        suitcase.SetState(5);
+        Assert.Equal(closed, suitcase.coll.Size);
+        play.Tap(suitcase);
+        Assert.True(toy.Node.ActiveInHierarchy);
+        Assert.Equal(open, suitcase.coll.Size);
+        Assert.Equal(1, play.Played("sound_safe_box_close"));
+    }
+
+    [Fact]
+    public void A_photo_holds_what_the_camera_saw_survives_a_reload_byte_for_byte_and_a_copy_shows_it_too()
+    {
+        using var play = Enter(3);
+        play.Host.RenderFrames = true;
+        var camera = play.One<CameraDItem>();
+        // An asymmetric test picture, 3 x 2 texels, filling the camera's view in front of everything.
+        Rgba32[] texels = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255), new(255, 255, 0, 255), new(0, 255, 255, 255), new(255, 0, 255, 255)];
+        var px = texels.SelectMany(c => new[] { c.R, c.G, c.B, c.A }).ToArray();
+        var view = camera.myCamera!;
+        var picture = new SceneNode("test picture") { Position = view.Node.Position - new Vec3(0, 0, 0.01f) }.Add<SpriteView>();
+        picture.Sprite = new Sprite("test", new Texture(3, 2, px, "test"), new RectI(0, 0, 3, 2), new Vec2(0.5f, 0.5f), 3f / (2f * camera.cameraHalfW));
+        picture.SortingOrder = 100;
+
+        play.Tap(Shutter(camera));
+        var photo = play.One<ImageDataItem>();
+        Assert.Equal(1, play.Played("sound_take_photo"));
+        var expected = new byte[150 * 100 * 3];
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 150; x++)
+            {
+                var c = texels[(y < 50 ? 3 : 0) + x / 50]; // bottom rows first: the picture's lower texel row
+                expected[(y * 150 + x) * 3] = c.R; expected[(y * 150 + x) * 3 + 1] = c.G; expected[(y * 150 + x) * 3 + 2] = c.B;
+            }
+        Assert.Equal(expected, photo.pixels);
+        Assert.Equal(camera.archiveData!.index, photo.archiveData!.createParentIndex);
+
+        // Onto the copier: the copy shows the same picture.
+        var copier = play.One<CopyingMachineBItem>();
+        Assert.True(copier.AttachItem(photo, DepthType.Front, BaseItem.AttachType.Place, true));
+        play.Tap(Play.Centre(copier) - new Vec2(0, 0.5f));
+        var copy = play.All<ImageDataItem>().Single(p => p != photo);
+        Assert.Equal(expected, copy.pixels);
+
+        var index = photo.archiveData.index;
+        World.DestroyImmediate(picture.Node);
+        play.Reload();
+        var back = play.Scene.items.OfType<ImageDataItem>().Single(p => p.archiveData!.index == index);
+        Assert.Equal(expected, back.pixels);
+        Assert.Equal((150, 100), (back.texWidth, back.texHeight));
+        Assert.Equal(2, play.All<ImageDataItem>().Count(p => p.pixels != null && p.pixels.SequenceEqual(expected)));
+        play.NoErrors();
+    }
+
+    static Vec2 Shutter(CameraDItem camera)
+    {
+        var c = camera.btnTakePhoto!.Get<Engine.Physics.BoxCollider>()!;
+        var p = camera.btnTakePhoto.Position;
+        return new Vec2(p.X + c.Offset.X, p.Y + c.Offset.Y);
+    }
+
+    [Fact]
+    public void The_shutter_prints_up_to_its_limit_and_a_tap_on_the_body_prints_nothing()
+    {
+        using var play = Enter(3);
+        var camera = play.One<CameraDItem>();
+        play.Tap(Play.Centre(camera) - new Vec2(0, 0.8f));
+        Assert.Empty(play.All<ImageDataItem>());
+        for (var i = 0; i < 4; i++)
+        {
+            play.Tap(Shutter(camera));
+            play.Host.Frames(40);
+        }
+        Assert.Equal(3, play.All<ImageDataItem>().Count);
+        Assert.Equal(1, play.Played("sound_error"));
+        play.Scene.RemoveItem(play.All<ImageDataItem>()[0], true);
+        play.Host.Frame();
+        play.Tap(Shutter(camera));
+        Assert.Equal(3, play.All<ImageDataItem>().Count);
+        Assert.Equal(1, play.Played("sound_error"));
+    }
+
+    [Theory]
+    [InlineData("not base64 at all!", 150, 100)]
+    [InlineData("H4sIAAAAAAAAAwMAAAAAAAAAAAA=", 150, 100)] // a good stream of nothing: wrong length
+    [InlineData(null, 5000, 2)]
+    [InlineData(null, 0, 100)]
+    [InlineData(null, 150, 100)] // a truncated stream
+    public void A_damaged_picture_loads_as_a_blank_photo_and_is_written_back_as_it_was(string? text, int w, int h)
+    {
+        text ??= w == 150 && h == 100 ? Compressor.CompressToString(new byte[45000])[..40] : Compressor.CompressToString(new byte[30000]);
+        using var play = Enter(3);
+        var kind = play.Scene.model.GetItemData("photo_print")!;
+        var record = BaseItem.CreateBasicData(kind, 0, 30, 1.2f, false);
+        record.pixels = text;
+        record.intParam1 = w;
+        record.intParam2 = h;
+        var photo = (ImageDataItem)play.Scene.InitItem(record, false)!;
+        Assert.Null(photo.texture);
+        Assert.Null(photo.pixels);
+        Assert.Equal("photo_print_blank", photo.spriteRender!.Sprite!.Name);
+        var obj = new JsonObject();
+        photo.PackData(obj);
+        Assert.Equal(text, (string?)obj["61"]);
+        Assert.Equal(w, (int)obj["59"]!);
+    }
+
+    [Fact]
+    public void A_picture_that_inflates_past_its_size_is_refused_and_a_blank_photo_saves_no_pixels()
+    {
+        // 64 MB of zeros packs into a few dozen kilobytes; the reader stops one byte past 150 x 100 x 3.
+        var bomb = Compressor.CompressToString(new byte[64 << 20]);
+        Assert.Null(ImageDataItem.DecodePixels(bomb, 150, 100));
+        Assert.Null(ImageDataItem.DecodePixels(bomb, 4097, 4097));
+        var good = new byte[2 * 2 * 3];
+        good[5] = 9;
+        Assert.Equal(good, ImageDataItem.DecodePixels(Compressor.CompressToString(good), 2, 2));
+
+        using var play = Enter(3);
+        var blank = (ImageDataItem)play.Scene.CreateItem("photo_print", new Vec2(30, 2), 0)!;
+        var obj = new JsonObject();
+        blank.PackData(obj);
+        Assert.False(obj.ContainsKey("61"));
+    }
+
+    [Fact]
+    public void The_video_camera_slides_on_its_rail_switches_its_screen_and_comes_back_where_it_was()
+    {
+        using var play = Enter(3);
+        play.Host.RenderFrames = true;
+        var vidicon = play.One<VidiconItem>();
+        var screen = play.One<VidiconDisplayerItem>();
+        Assert.Same(vidicon.texture!.Texture, screen.Model().Find("Plane")!.Get<SpriteView>()!.Material.MainTexture);
+        Assert.True(screen.isOpen);
+        play.Host.Frames(2);
+        Assert.True(vidicon.texture.FramesDrawn > 0);
+
+        play.Tap(vidicon);
+        Assert.Equal(VidiconItem.State.Close, vidicon.state);
+        Assert.False(screen.isOpen);
+        Assert.False(vidicon.plane!.ActiveSelf);
+
+        var touch = new TouchEventData(0) { curPos = new Vec2(vidicon.GetPosition().X, 2) };
+        vidicon.TouchDown(touch);
+        touch.curPos += new Vec2(10, 0);
+        vidicon.TouchMove(touch);
+        Assert.Equal(vidicon.maxX, vidicon.GetPosition().X);
+        play.Host.Frames(20); // held, not tapped
+        vidicon.TouchUp(touch);
+
+        var renderer = play.Host.Renderer;
+        Assert.Equal(2, renderer.LiveTargets);
+        play.Reload();
+        vidicon = play.One<VidiconItem>();
+        Assert.Equal(35.6f, vidicon.GetPosition().X, 3);
+        Assert.Equal(VidiconItem.State.Close, vidicon.state);
+        Assert.False(play.One<VidiconDisplayerItem>().isOpen);
+        // The old visit's pictures were freed with their cameras: only this visit's two are alive.
+        play.Host.Frames(2);
+        Assert.Equal(2, renderer.LiveTargets);
+        play.Leave();
+        play.Host.Frames(2);
+        Assert.Equal(0, renderer.LiveTargets);
+    }
+
+    [Fact]
+    public void The_tissue_box_hands_out_tissues_up_to_its_limit_and_refills_as_they_go()
+    {
+        using var play = Enter(2);
+        var box = play.One<TissueBoxBItem>();
+        var tissue = box.tissue!;
+        for (var i = 0; i < 4; i++)
+        {
+            // The box's left end: the tissues land on its right.
+            play.Tap(Play.Centre(box) - new Vec2(0.35f, 0));
+            play.Host.Frames(30);
+        }
+        var handed = play.Scene.items.Where(i => BaseItem.Exists(i) && i.itemData.id == "home_tissue").ToList();
+        Assert.Equal(3, handed.Count);
+        Assert.False(tissue.ActiveSelf);
+        play.Scene.RemoveItem(handed[0], true);
+        Assert.True(tissue.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_face_mask_shows_its_worn_look_while_held_and_lies_flat_when_dropped()
+    {
+        using var play = Enter(2);
+        var mask = play.All<FaceMaskItem>()[0];
+        var drag = mask.Model().Find("DragModel")!;
+        var info = EngineContext.Current.Services.SystemInfo;
+        CameraManager.Instance.SetPositionX(mask.GetPosition().X);
+        play.Host.Frame();
+        var p = EngineContext.Current.MainCamera!.WorldToScreen(Play.Centre(mask), info.ScreenWidth, info.ScreenHeight);
+        play.Host.Touch(0, p);
+        play.Host.Frames(3);
+        Assert.True(drag.ActiveSelf);
+        for (var i = 1; i <= 10; i++)
+        {
+            play.Host.Touch(0, p + new Vec2(-20 * i, 30 * i));
+            play.Host.Frame();
+        }
+        Assert.True(drag.ActiveSelf);
+        play.Host.Release(0, p + new Vec2(-200, 300));
+        play.Host.Frames(60);
+        Assert.False(drag.ActiveSelf);
+        Assert.Equal(FaceMaskItem.State.State1, mask.state);
+    }
+
+    [Fact]
+    public void The_speaker_steps_through_its_tunes_and_off_and_a_record_on_the_player_starts_its_tune()
+    {
+        using var play = Enter(2);
+        var speaker = play.One<SpeakerItem>();
+        var tunes = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            play.Tap(speaker);
+            tunes.Add(speaker.musicIndex);
+        }
+        Assert.Equal([1, 2, 3, 0], tunes);
+        Assert.Null(speaker.audioPlayer);
+        play.Tap(speaker);
+        play.Reload();
+        speaker = play.One<SpeakerItem>();
+        Assert.Equal(1, speaker.musicIndex);
+        Assert.NotNull(speaker.audioPlayer);
+
+        var player = play.One<MusicPlayerAItem>();
+        var record = play.Scene.items.First(i => BaseItem.Exists(i) && i.itemData.id == "home_record");
+        record.parentItem?.ReleaseAttachItem(record);
+        Assert.True(player.AttachItem(record, DepthType.Front, BaseItem.AttachType.Place, false));
+        Assert.NotNull(player.audioPlayer);
+        player.ReleaseAttachItem(record);
+        Assert.Null(player.audioPlayer);
+    }
+
+    [Fact]
+    public void The_picture_wall_pages_both_ways_round()
+    {
+        using var play = Enter(2);
+        var wall = play.One<BGWallItem>();
+        Vec2 At(SceneNode b) => new(b.Position.X, b.Position.Y);
+        var bg = wall.bg!.Get<SpriteView>()!;
+        play.Tap(At(wall.btnLeft!));
+        Assert.Equal(2, wall.curBGIndex);
+        Assert.Equal("2", bg.Sprite!.Name);
+        play.Tap(At(wall.btnRight!));
+        play.Tap(At(wall.btnRight!));
+        Assert.Equal(1, wall.curBGIndex);
+        Assert.Equal(3, play.Played("sound_btn_1"));
+        Assert.True(wall.btnRight!.Find("Up")!.ActiveSelf);
+    }
+}
+
+static class ItemTestExtensions
+{
+    public static SceneNode Model(this BaseItem item) => item.model!;
+
+    public static bool FindChildActive(this BaseItem item, string name) => item.model!.Find(name)!.ActiveSelf;
+}
