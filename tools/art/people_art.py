@@ -64,6 +64,7 @@ def sprite(name, bounds, parts):
 WHITE, SHADE = "#ffffff", "#e4e0dc"
 
 # ---- rig geometry (person model, units; origin at the feet) ----
+CharacterSit = 0.852 - 0.83   # a sit point on the seat puts the hips (0.83 above the feet) on it
 HIP_Y, HIP_X = 0.83, 0.19
 SHOULDER_Y, SHOULDER_X = 1.6, 0.34
 HEAD_Y = 1.68          # neck, local to Body
@@ -655,10 +656,10 @@ The bedroom's bed: a person let go over it lies down at "LiePoint" with the head
                                node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
               layer=9, sprite="people_home_bed", collider="auto")])
     write_yaml("content/models/people/people_armchair.yaml", """
-An armchair: a person let go over it sits down, hanging under "SitPoint" (0.852 above its origin).""",
+An armchair: "SitPoint" is on the seat; a seated person hangs 0.852 below it, its feet on the floor, its hips on the seat.""",
         [node("Model", None, [node("Platform", None, [node("Surface", [0, 0.95], comps=box([0, -0.05], [1.1, 0.1]), layer=10)],
                                    layer=11, comps=box([0, 1.5], [1.3, 1.2], True)),
-                              node("SitPoint", [0, 0.95 - HIP_Y + 0.852 + 0.05]), node("DragEfc", [0, 0.9])],
+                              node("SitPoint", [0, 0.95 + CharacterSit]), node("DragEfc", [0, 0.9])],
               layer=9, sprite="people_armchair", collider="auto")])
 
 def main2():
