@@ -74,6 +74,93 @@ public class GroomingScenarioTests
     }
 
     [Fact]
+    public void A_second_of_combing_cleans_the_front_most_messy_pet_and_lifting_the_comb_starts_the_second_over()
+    {
+        using var p = new LivePlace(3);
+        var comb = p.Find<CombItem>("groom_comb");
+        var chick = p.Find<AnimalBItem>("hosp_young_chick");
+        var foal = p.Find<AnimalBItem>("pet_foal");
+        chick.TurnToMess();
+        foal.TurnToMess();
+        Assert.Equal(AnimalBItem.BodyState.Mess, chick.bodyState);
+        Assert.True(chick.coll!.Node.Position.Z < foal.coll!.Node.Position.Z);
+        var touch = new TouchEventData(0) { curPos = new Vec2(comb.Node.Position.X, comb.Node.Position.Y) };
+
+        void Comb(float seconds)
+        {
+            comb.TouchDown(touch);
+            Assert.True(comb.isDrag);
+            comb.itemColls.Add(new ColliderData(foal.coll, foal));
+            comb.itemColls.Add(new ColliderData(chick.coll, chick));
+            p.Run(seconds);
+        }
+
+        Comb(0.9f);
+        Assert.Same(chick, comb.targetColl!.item);
+        comb.TouchUp(touch);
+        Assert.Equal(AnimalBItem.BodyState.Mess, chick.bodyState);
+        Comb(0.9f);
+        Assert.Equal(AnimalBItem.BodyState.Mess, chick.bodyState);
+        p.Run(0.2f);
+        Assert.Equal(AnimalBItem.BodyState.Normal, chick.bodyState);
+        Assert.Equal(AnimalBItem.BodyState.Mess, foal.bodyState);
+        comb.TouchUp(touch);
+        Assert.Null(comb.targetColl);
+    }
+
+    [Fact]
+    public void Blowing_at_a_clean_pet_for_a_second_makes_it_messy_and_letting_go_of_the_dryer_stills_it()
+    {
+        using var p = new LivePlace(3);
+        var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
+        var chick = p.Find<AnimalBItem>("hosp_young_chick");
+        dryer.parentItem!.ReleaseAttachItem(dryer);
+        var c = chick.coll!.RefreshWorldBox().Center;
+        dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        p.host.Frames(2);
+        var scale = chick.model!.LocalScale;
+        dryer.CheckHitItem();
+        Assert.True(chick.isPlayBlowHairAnim);
+        p.Run(1.2f);
+        Assert.Equal(AnimalBItem.BodyState.Mess, chick.bodyState);
+        dryer.TouchUp(new TouchEventData(0) { curPos = new Vec2(dryer.Node.Position.X, dryer.Node.Position.Y) });
+        Assert.False(chick.isPlayBlowHairAnim);
+        Assert.Null(dryer.targetItem);
+        p.host.Frames(2);
+        Assert.Equal(scale, chick.model.LocalScale);
+        Assert.Equal(0f, chick.model.LocalEuler.Z, 3);
+    }
+
+    [Fact]
+    public void The_hair_dryer_blows_a_persons_hair_before_a_pet_and_turns_to_the_pet_when_the_person_leaves_the_zone()
+    {
+        using var p = new LivePlace(3);
+        var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
+        var chick = p.Find<AnimalBItem>("hosp_young_chick");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == MapleLane.Game.Constants.GameConst.LAYER_SCENE);
+        dryer.parentItem!.ReleaseAttachItem(dryer);
+        var c = chick.coll!.RefreshWorldBox().Center;
+        dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        var head = person.Node.GetInChildren<ItemComponentTrigger>(true).First(t => t.type == ItemComponentTrigger.Type.Head);
+        Vec2 HeadAt() => head.Node.Get<Engine.Physics.BoxCollider>()!.RefreshWorldBox().Center;
+        var move = new Vec2(c.X + 0.9f, c.Y) - HeadAt();
+        person.SetPosition(person.Node.Position.X + move.X, person.Node.Position.Y + move.Y, person.Node.Position.Z);
+        p.host.Frames(2);
+
+        dryer.CheckHitItem();
+        Assert.Same(person, dryer.targetItem);
+        Assert.True(person.isPlayBlowHairAnim);
+        Assert.False(chick.isPlayBlowHairAnim);
+
+        person.SetPosition(person.Node.Position.X + 8f, person.Node.Position.Y, person.Node.Position.Z);
+        p.host.Frames(2);
+        dryer.CheckHitItem();
+        Assert.Same(chick, dryer.targetItem);
+        Assert.False(person.isPlayBlowHairAnim);
+        Assert.True(chick.isPlayBlowHairAnim);
+    }
+
+    [Fact]
     public void Four_taps_of_the_dryer_button_run_through_the_three_light_modes_and_back_and_the_mode_survives_a_reload()
     {
         using var p = new LivePlace(3);

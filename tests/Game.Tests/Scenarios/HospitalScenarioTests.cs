@@ -77,7 +77,7 @@ public class HospitalScenarioTests
         var syringe = p.Find<NeedleTubingItem>("hosp_syringe_lilac");
         var pet = p.scene.CreateItem("hosp_young_chick", new Vec2(56f, 1.2f), GameConst.LAYER_SCENE)!;
         var water = syringe.waterSprite!;
-        Assert.Equal(ShaderConst.FILL, water.Material.Shader);
+        Assert.True(water.Material.IsFill);
         Assert.InRange(water.Material.TotalY, 0.01f, 1f);
         Assert.Equal(new ColorF(0xb9 / 255f, 0xa2 / 255f, 0xf0 / 255f, 1f), water.Color);
 
@@ -114,6 +114,104 @@ public class HospitalScenarioTests
         p.Run(1f);
         Assert.Null(syringe.targetItem);
         Assert.InRange(syringe.fillAmount, left - 0.02f, left);
+    }
+
+    static ColliderData Part(CharacterItem person, ItemComponentTrigger.Type type)
+    {
+        var t = person.Node.GetInChildren<ItemComponentTrigger>(true).First(t => t.type == type);
+        return new ColliderData(t.Node.Get<Engine.Physics.BoxCollider>()!, t);
+    }
+
+    [Theory]
+    [InlineData(new[] { ItemComponentTrigger.Type.LeftLeg, ItemComponentTrigger.Type.RightLeg }, 0)]
+    [InlineData(new[] { ItemComponentTrigger.Type.RightHand, ItemComponentTrigger.Type.Mouth }, 1)]
+    [InlineData(new[] { ItemComponentTrigger.Type.Head, ItemComponentTrigger.Type.Face, ItemComponentTrigger.Type.Body }, 1)]
+    public void A_thermometer_reads_a_person_by_the_hands_mouth_head_face_or_body_once_and_never_by_the_legs(ItemComponentTrigger.Type[] parts, int measured)
+    {
+        using var p = new LivePlace(1);
+        var thermometer = p.Find<ThermometerItem>("hosp_thermometer_digital");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        foreach (var part in parts) thermometer.OnItemCompTriggerEnter(Part(person, part));
+        Assert.Equal(measured, thermometer.targetItems.Count);
+        if (measured == 0)
+        {
+            Assert.Equal(0, thermometer.temprature);
+            return;
+        }
+        Assert.InRange(thermometer.temprature, 36, 41);
+        // Leaving one part ends the measurement of that person, though another part still touches.
+        thermometer.OnItemCompTriggerExit(Part(person, parts[0]));
+        Assert.Empty(thermometer.targetItems);
+        var frozen = thermometer.temprature;
+        p.Run(1f);
+        Assert.Equal(frozen, thermometer.temprature);
+    }
+
+    [Fact]
+    public void A_syringe_on_an_ill_persons_hand_cures_them_and_a_brush_on_their_mouth_opens_it()
+    {
+        using var p = new LivePlace(1);
+        var syringe = p.Find<NeedleTubingItem>("hosp_syringe_mint");
+        var brush = p.Find<ToothBrushItem>("hosp_toothbrush_coral");
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        person.IsIll(true);
+        syringe.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.LeftLeg));
+        Assert.Null(syringe.targetItem);
+        syringe.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.LeftHand));
+        Assert.Same(person, syringe.targetItem);
+        syringe.OnItemCompTriggerExit(Part(person, ItemComponentTrigger.Type.LeftHand));
+        p.Run(1.2f);
+        Assert.False(person.isIll);
+
+        brush.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.Mouth));
+        Assert.Equal(Face.MouthState.Open, person.face!.mouthState);
+        brush.OnItemCompTriggerExit(Part(person, ItemComponentTrigger.Type.Mouth));
+        Assert.Equal(Face.MouthState.Normal, person.face.mouthState);
+    }
+
+    [Fact]
+    public void A_syringe_touched_to_an_ill_pet_cures_it_a_second_later_even_when_pulled_away_at_once()
+    {
+        using var p = new LivePlace(1);
+        var syringe = p.Find<NeedleTubingItem>("hosp_syringe_lilac");
+        var kitten = p.Find<AnimalBItem>("pet_kitten");
+        kitten.IsIll(true);
+        syringe.OnItemTriggerEnter(new ColliderData(kitten.coll!, kitten));
+        syringe.OnItemTriggerExit(new ColliderData(kitten.coll!, kitten));
+        Assert.True(kitten.isIll);
+        p.Run(1.2f);
+        Assert.False(kitten.isIll);
+        Assert.InRange(syringe.fillAmount, 0.99f, 1f);
+    }
+
+    [Fact]
+    public void A_tooth_brush_opens_the_mouth_it_brushes_and_closes_it_when_it_leaves_or_is_let_go()
+    {
+        using var p = new LivePlace(1);
+        var brush = p.Find<ToothBrushItem>("hosp_toothbrush_mint");
+        var kitten = p.Find<AnimalBItem>("pet_kitten");
+        var puppy = p.Find<AnimalBItem>("pet_puppy");
+        ColliderData Mouth(AnimalBItem pet) => new(pet.mouthColl!, pet.mouth!.Get<ItemComponentTrigger>()!);
+
+        // A drag through the air starts no brushing loop.
+        brush.PlayDragSound();
+        Assert.Null(brush.audioPlayer);
+
+        brush.OnItemCompTriggerEnter(Mouth(kitten));
+        Assert.Equal(AnimalBItem.MouthState.Open, kitten.mouthState);
+        Assert.NotNull(brush.audioPlayer);
+        brush.OnItemCompTriggerExit(Mouth(kitten));
+        Assert.Equal(AnimalBItem.MouthState.Normal, kitten.mouthState);
+        Assert.Null(brush.audioPlayer);
+
+        // A second mouth takes over, and the first one closes rather than stay open.
+        brush.OnItemCompTriggerEnter(Mouth(kitten));
+        brush.OnItemCompTriggerEnter(Mouth(puppy));
+        Assert.Equal(AnimalBItem.MouthState.Normal, kitten.mouthState);
+        Assert.Equal(AnimalBItem.MouthState.Open, puppy.mouthState);
+        brush.TouchUp(new TouchEventData(0) { curPos = Flat(brush.Node.Position) });
+        Assert.Equal(AnimalBItem.MouthState.Normal, puppy.mouthState);
+        Assert.Null(brush.targetItem);
     }
 
     [Theory]
