@@ -312,8 +312,14 @@ public static class ItemFactory
                 return node.Add<LiftPlatformItem>();
             case ItemScriptTypeConst.LIFT_PLATFORM_B:
                 return node.Add<LiftPlatformBItem>();
+            case ItemScriptTypeConst.PET_DRYER:
+                return node.Add<PetDryerItem>();
+            case ItemScriptTypeConst.PET_DRYER_BTN:
+                return node.Add<PetDryerBtnItem>();
             case 245:
                 return node.Add<ClickRotateItem>();
+            case ItemScriptTypeConst.INCUBATOR_B:
+                return node.Add<IncubatorBItem>();
             case 247:
                 return node.Add<CopyingMachineBItem>();
             case 248:

@@ -37,7 +37,7 @@ public class ParkScenarioTests
     {
         foreach (var mapId in new[] { 3, 4, 6 })
         {
-            using var run = PlaceRun.Enter(mapId);
+            using var run = ParkPlaceRun.Enter(mapId);
             var expected = Kinds.Select(r => ((int)r[0], (string)r[1], (Type)r[2])).Where(r => r.Item1 == mapId).ToList();
             foreach (var (_, id, type) in expected) Assert.IsType(type, run.Find(id));
             run.Seconds(0.5f);
@@ -52,7 +52,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_fat_pet_on_the_trampoline_bounces_1_25_high_again_and_again_and_is_slim_after_2_s()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var trampoline = run.Find<TrampolineItem>("trampoline_park");
         var pet = run.Find<AnimalBItem>("pet_tortoise");
         pet.SetBodyState(AnimalBItem.BodyState.Fat);
@@ -86,7 +86,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_seesaw_tips_10_degrees_toward_the_heavier_seat_in_half_a_second_levels_within_0_1_and_forgets_a_lost_seat()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var seesaw = run.Find<SeesawItem>("seesaw_park");
         var left = run.Find<SeesawChairItem>("seesaw_seat_left");
         var right = run.Find<SeesawChairItem>("seesaw_seat_right");
@@ -128,7 +128,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_ball_put_on_top_of_the_slide_goes_down_the_curve_to_its_foot_and_stays_there()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var slide = run.Find<SlideItem>("slide_park");
         var foot = slide.GetPosition();
         var surface = slide.platforms![0].Find("Surface")!.Position;
@@ -152,7 +152,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_swing_swings_once_then_dies_down_and_the_cannon_waits_between_salutes()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var swing = run.Find<ClickSwingItem>("swing_park");
         run.Tap(swing);
         Assert.True(swing.isShake);
@@ -185,7 +185,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_can_held_over_a_pot_grows_its_plant_a_stage_every_2_s_until_it_flowers_and_the_flower_is_stored()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var pot = run.Find<FlowerpotItem>("flowerpot_coral");
         var can = run.Find<WateringPotItem>("watering_can");
         var index = pot.plant!.archiveData!.index;
@@ -231,7 +231,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_bush_hides_its_contents_opens_in_a_second_and_comes_back_open_or_closed_as_it_was_left()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var bush = run.Find<BushItem>("bush_park");
         var ball = bush.childItems.Single();
         var openX = bush.endPoint!.LocalPosition.X;
@@ -268,7 +268,7 @@ public class ParkScenarioTests
     [Fact]
     public void Lifts_move_through_their_heights_one_tap_at_a_time_and_come_back_in_their_saved_pose()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var lift = run.Find<LiftPlatformItem>("lift_scissor");
         var deck = lift.platformTrans!;
         var rest = deck.LocalPosition.Y;
@@ -312,7 +312,7 @@ public class ParkScenarioTests
     [InlineData(2, 120, 2.0f)]
     public void The_treadmill_shows_its_speed_while_loaded_and_slims_a_fat_pet_after_2_over_speed_seconds(int taps, int shown, float slimAfter)
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var treadmill = run.Find<TreadmillItem>("treadmill_park");
         var pet = run.Find<AnimalBItem>("pet_tortoise");
         for (var i = 0; i < taps; i++) run.Tap(treadmill);
@@ -344,7 +344,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_spring_ride_rocks_for_one_rider_only_and_stops_when_it_leaves()
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var ride = run.Find<KiddieRideBItem>("spring_duck");
         var ball = run.Spawn("ball_soft_red", new Vec2(0, 5));
         Assert.True(ride.AttachItem(ball, DepthType.Front, BaseItem.AttachType.Place, false));
@@ -362,7 +362,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_ride_on_car_poses_its_first_rider_only_and_turns_its_wheels_only_while_dragged()
     {
-        using var run = PlaceRun.Enter(6);
+        using var run = ParkPlaceRun.Enter(6);
         var car = run.Find<RideItem>("ride_car");
         var box = run.Spawn("money_note", new Vec2(0, 5));
         Assert.True(car.AttachItem(box, DepthType.Front, BaseItem.AttachType.Place, false));
@@ -395,7 +395,7 @@ public class ParkScenarioTests
     [Fact]
     public void Creators_hand_out_up_to_their_amount_a_removed_item_frees_a_unit_and_a_reload_keeps_the_count()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var popcorn = run.Find<ItemCreatorItem>("popcorn_machine");
         for (var i = 0; i < 5; i++) run.Tap(popcorn);
         Assert.Equal(5, popcorn.archiveData!.createIndexs.Count);
@@ -436,7 +436,7 @@ public class ParkScenarioTests
     [Fact]
     public void Removing_a_box_takes_its_ready_item_along_and_leaves_no_object_behind()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var crate = run.Find<CreateItemBoxItem>("ball_crate");
         var ready = crate.childItems.Single();
         var before = run.scene.items.Count(BaseItem.Exists);
@@ -454,7 +454,7 @@ public class ParkScenarioTests
     [InlineData(0, 3, new[] { true, false, false })]
     public void The_ice_cream_cart_shows_the_first_stock_step_at_or_above_what_is_left(int left, int states, bool[] shown)
     {
-        using var run = PlaceRun.Enter(4);
+        using var run = ParkPlaceRun.Enter(4);
         var cart = run.Find<ItemCreatorBItem>("icecream_cart");
         Assert.Equal(states, cart.stateNum);
         Assert.Equal(3, cart.step);
@@ -477,7 +477,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_pedestal_makes_its_toy_again_only_when_the_place_is_built_again()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var pedestal = run.Find<ItemCreatorCItem>("toy_pedestal");
         var toy = pedestal.childItems.Single();
         Assert.Equal("capsule_lilac", pedestal.createId);
@@ -506,7 +506,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_capsule_machine_squeezes_for_0_4_s_drops_a_capsule_and_refuses_when_its_stock_is_out()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var machine = run.Find<EggMachineItem>("egg_machine");
         run.Tap(machine);
         run.Seconds(0.2f);
@@ -533,7 +533,7 @@ public class ParkScenarioTests
     [Fact]
     public void Three_keys_in_their_slots_raise_the_chest_a_wrong_or_repeated_key_counts_nothing_and_it_stays_open()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var chest = run.Find<TreasureBItem>("treasure_chest");
         var crown = chest.childItems.Single();
         Assert.False(crown.coll!.Enabled);
@@ -575,7 +575,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_slot_keeps_its_credit_while_a_fitting_key_is_still_in_it()
     {
-        using var run = PlaceRun.Enter(3);
+        using var run = ParkPlaceRun.Enter(3);
         var chest = run.Find<TreasureBItem>("treasure_chest");
         var slot = run.Find<TreasureKeyItem>("key_slot_sun");
         var key = run.Find("key_sun");
@@ -591,7 +591,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_card_counts_the_terminal_down_and_the_cash_machine_pays_out_its_amount_then_shows_empty()
     {
-        using var run = PlaceRun.Enter(6);
+        using var run = ParkPlaceRun.Enter(6);
         var pos = run.Find<POSItem>("pos_terminal");
         var card = run.Find<CreditCardItem>("card_blue");
         run.Tap(pos);

@@ -12,7 +12,7 @@ static class StillToBuild
     /// <summary>Script types the factory maps to a class that is not in this build yet.</summary>
     public static readonly HashSet<int> ScriptTypes =
     [
-        243, 244, 246,
+        157,
     ];
 
     /// <summary>Bundles the content pack does not hold yet.</summary>

@@ -31,6 +31,8 @@ public sealed class IncubatorClock
         lightSprite = light?.Get<SpriteView>();
     }
 
+    public bool LightActive => light?.ActiveSelf ?? false;
+
     /// <summary>What the displays show, "mm:ss".</summary>
     public string Text => hour!.Text + ":" + minute!.Text;
 

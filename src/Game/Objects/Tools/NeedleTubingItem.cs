@@ -5,6 +5,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
+using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Tools;
 
@@ -24,15 +25,7 @@ public sealed class NeedleTubingItem : BaseItem
         waterSprite = TemplateParts.Require<SpriteView>(this, TemplateParts.Require(this, model, "WaterFill"), "WaterFill");
         if (waterSprite != null)
         {
-            var s = waterSprite.Sprite;
-            if (s != null && s.Texture.Height > 0)
-            {
-                // The level runs up the sprite's own rectangle of its atlas, measured from the texture's bottom edge.
-                float h = s.Texture.Height;
-                var yMin = (h - (s.Rect.Y + s.Rect.Height)) / h;
-                waterSprite.Material.SetFloat(Material.StartYProperty, yMin);
-                waterSprite.Material.SetFloat(Material.TotalYProperty, s.Rect.Height / h);
-            }
+            FillMaterial.Setup(waterSprite);
             var c = itemData.bodyColor;
             waterSprite.Color = new ColorF(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         }
@@ -45,7 +38,7 @@ public sealed class NeedleTubingItem : BaseItem
     {
         fillAmount = val;
         var shown = Math.Clamp(val, 0f, 1f);
-        waterSprite?.Material.SetFloat(Material.FillProperty, shown);
+        FillMaterial.SetFill(waterSprite, shown);
         if (pole != null)
         {
             var lp = pole.LocalPosition;

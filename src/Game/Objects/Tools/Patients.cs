@@ -13,6 +13,7 @@ public static class Patients
     public static bool Cure(BaseItem? target)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is CharacterItem person) { person.Cure(); return true; }
         if (target is AnimalBItem pet) { pet.Cure(); return true; }
         return false;
     }
@@ -21,6 +22,11 @@ public static class Patients
     public static bool SetMouthOpen(BaseItem? target, bool open)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is CharacterItem person)
+        {
+            person.SetMouthState(open ? Face.MouthState.Open : Face.MouthState.Normal);
+            return true;
+        }
         if (target is AnimalBItem pet)
         {
             pet.SetMouthState(open ? AnimalBItem.MouthState.Open : AnimalBItem.MouthState.Normal);
@@ -33,6 +39,12 @@ public static class Patients
     public static bool BlowHair(BaseItem? target, bool blow)
     {
         if (!BaseItem.Exists(target)) return false;
+        if (target is CharacterItem person)
+        {
+            if (blow) person.PlayBlowHairAnim();
+            else person.StopBlowHairAnim();
+            return true;
+        }
         if (target is AnimalBItem pet)
         {
             if (blow) pet.PlayBlowHairAnim();
