@@ -180,6 +180,44 @@ public class ParkScenarioTests
         Assert.Equal(2, run.Played("sound_popper"));
     }
 
+    [Theory]
+    [InlineData("swing_park")]
+    [InlineData("cannon_toy")]
+    [InlineData("bush_park")]
+    [InlineData("treadmill_park")]
+    [InlineData("lift_scissor")]
+    [InlineData("lift_boom")]
+    public void A_finger_tapping_the_object_in_the_window_reaches_its_tap(string id)
+    {
+        using var run = ParkPlaceRun.Enter(4);
+        var item = run.Find(id);
+        var box = item.coll!.RefreshWorldBox();
+        MapleLane.Game.Services.CameraManager.Instance.SetPositionX(box.Center.X);
+        run.host.Frames(30);
+        var before = Snapshot(item);
+        // A point of the object that nothing else covers (people stand about the place).
+        var point = Enumerable.Range(0, 100).Select(i => box.FromUnit(new Vec2(-0.9f + 1.8f * (i % 10) / 9f, -0.9f + 1.8f * (i / 10) / 9f)))
+            .First(p => MapleLane.Engine.Physics.Physics.PointAll(p, 1 << MapleLane.Game.Constants.LayerConst.ITEM) is { Count: > 0 } hits && hits[0].Collider == item.coll);
+        var info = MapleLane.Engine.EngineContext.Current.Services.SystemInfo;
+        var at = MapleLane.Engine.EngineContext.Current.MainCamera!.WorldToScreen(point, info.ScreenWidth, info.ScreenHeight);
+        run.host.Touch(0, at);
+        run.host.Frames(2);
+        run.host.Release(0, at);
+        run.host.Frames(2);
+        Assert.NotEqual(before, Snapshot(item));
+    }
+
+    static string Snapshot(BaseItem item) => item switch
+    {
+        ClickSwingItem s => s.isShake.ToString(),
+        GunSaluteItem g => g.isPlayAnim + "/" + g.timer,
+        BushItem b => b.state.ToString(),
+        TreadmillItem t => t.state.ToString(),
+        LiftPlatformItem l => l.state.ToString(),
+        LiftPlatformBItem l => l.state.ToString(),
+        _ => "",
+    };
+
     // ---- garden
 
     [Fact]
