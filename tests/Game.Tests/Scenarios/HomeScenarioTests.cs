@@ -539,6 +539,24 @@ public class HomeScenarioTests
     }
 
     [Fact]
+    public void A_face_mask_on_a_persons_face_keeps_its_worn_look_after_a_reload()
+    {
+        using var play = Enter(2);
+        var person = play.Scene.items.OfType<MapleLane.Game.Objects.Characters.CharacterItem>().FirstOrDefault(BaseItem.Exists);
+        Assert.NotNull(person);
+        var mask = play.All<FaceMaskItem>()[0];
+        mask.parentItem?.ReleaseAttachItem(mask);
+        Assert.True(person!.AttachItem(mask, DepthType.Front, BaseItem.AttachType.PutFace, true));
+        mask.ResetState();
+        Assert.Equal(FaceMaskItem.State.State2, mask.state);
+        var index = mask.archiveData!.index;
+        play.Reload();
+        mask = play.Scene.items.OfType<FaceMaskItem>().Single(m => m.archiveData!.index == index);
+        Assert.IsAssignableFrom<MapleLane.Game.Objects.Characters.CharacterItem>(mask.parentItem);
+        Assert.True(mask.Model().Find("DragModel")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_speaker_steps_through_its_tunes_and_off_and_a_record_on_the_player_starts_its_tune()
     {
         using var play = Enter(2);
