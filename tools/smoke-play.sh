@@ -73,8 +73,8 @@ grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
 [[ $(date -r "$data/archive_1.0" +%s%N) != "$saved" ]] || fail "SIGTERM in a place did not save it"
 # Error lines fail the run, except those naming what the scenario tests' list says is still to be built.
 list=tests/Game.Tests/Scenarios/StillToBuild.cs
-bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"')
-types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ') "
+bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"' || true)
+types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ' || true) "
 unexpected=$(grep -aE '^[0-9:.]+ error: ' "$log" | while IFS= read -r l; do
   ok=0
   for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done
