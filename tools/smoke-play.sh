@@ -75,7 +75,7 @@ grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
 list=tests/Game.Tests/Scenarios/StillToBuild.cs
 bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"' || true)
 types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ' || true) "
-unexpected=$(grep -aE '^[0-9:.]+ error: ' "$log" | while IFS= read -r l; do
+unexpected=$({ grep -aE '^[0-9:.]+ error: ' "$log" || true; } | while IFS= read -r l; do
   ok=0
   for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done
   if [[ $l =~ 无法找到的脚本类型：([0-9]+) ]] && [[ $types == *" ${BASH_REMATCH[1]} "* ]]; then ok=1; fi
