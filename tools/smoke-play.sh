@@ -40,14 +40,21 @@ wait_for() {
 
 window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')
 
-# Presses a button and waits until the next one shows; the press is repeated while the screen still fades in.
+# Presses a button and waits until the next one shows. A press that came while the screen still faded in is repeated;
+# once the button has gone, the next screen is only slow (a busy machine) and is waited for.
 step() {
   local button=$1 next=$2 at
+  at=$(wait_for "$button") || fail "no button $button appeared"
   for attempt in 1 2 3 4 5; do
-    at=$(wait_for "$button") || fail "no button $button appeared"
     read -r x y <<<"$at"
     xdotool mousemove --window "$window" "$x" "$y" click 1
-    if wait_for "$next" 8 >/dev/null; then echo "pressed $button"; return 0; fi
+    if wait_for "$next" 10 >/dev/null; then echo "pressed $button"; return 0; fi
+    at=$(where "$button")
+    if [[ -z "$at" ]]; then
+      wait_for "$next" 90 >/dev/null || fail "pressing $button did not lead to $next"
+      echo "pressed $button"
+      return 0
+    fi
   done
   fail "pressing $button did not lead to $next"
 }
@@ -73,8 +80,8 @@ grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
 [[ $(date -r "$data/archive_1.0" +%s%N) != "$saved" ]] || fail "SIGTERM in a place did not save it"
 # Error lines fail the run, except those naming what the scenario tests' list says is still to be built.
 list=tests/Game.Tests/Scenarios/StillToBuild.cs
-bundles=$(grep -oE '"prefabs/[^"]+"' "$list" | tr -d '"' || true)
-types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | grep -oE '\b[0-9]+\b' | tr '\n' ' ' || true) "
+bundles=$({ grep -oE '"prefabs/[^"]+"' "$list" || true; } | tr -d '"')
+types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | { grep -oE '\b[0-9]+\b' || true; } | tr '\n' ' ') "
 unexpected=$({ grep -aE '^[0-9:.]+ error: ' "$log" || true; } | while IFS= read -r l; do
   ok=0
   for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done

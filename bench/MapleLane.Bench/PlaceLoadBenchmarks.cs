@@ -1,65 +1,52 @@
 using BenchmarkDotNet.Attributes;
-using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
-using MapleLane.Game.App;
-using MapleLane.Game.Model;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace MapleLane.Bench;
 
 /// <summary>
 /// A first visit of the widest place (the pet hospital, about 150 objects) from <c>InitMap</c> to the ready report,
-/// with the built content pack and warm files: map, drawer, every model and effect, object creation, links and sorting.
+/// with the built content pack and warm files, at 60 Hz: every frame lasts 16.7 ms (or its work when longer), the
+/// engine's clock is fixed and the driver spins between frames rather than sleeping. The figure is the visit's time as
+/// a player sees it; the frames it took and its longest frame are extra columns.
 /// </summary>
+[Config(typeof(PacedConfig))]
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class PlaceLoadBenchmarks
 {
-    HeadlessHost? host;
-    PlaceScene? scene;
-    MapData? place;
-    readonly LastError errors = new();
-
-    sealed class LastError : MapleLane.Engine.Logging.ILogSink
-    {
-        public string Last = "";
-        public void Write(MapleLane.Engine.Logging.LogLevel level, string message)
-        {
-            if (level >= MapleLane.Engine.Logging.LogLevel.Warning) Last = message;
-        }
-    }
+    GameRig rig = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var options = HeadlessHost.TestOptions();
-        options.AssetFolder = GamePaths.DefaultAssetFolder();
-        options.LogSinks.Add(errors);
-        host = HeadlessHost.Start(options);
-        var client = Client.CreateEntry();
-        if (!host.RunUntil(() => client.sceneClr != null, TimeSpan.FromSeconds(30))) throw new InvalidOperationException("the game did not start");
-        scene = PlaceScene.Instance;
-        place = SceneModel.Instance.mapConfig[0];
+        rig = new GameRig();
+        rig.Enter(GameRig.WidestPlace);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => rig.Dispose();
+
+    /// <summary>The place is new again: its stored records are forgotten, so the visit is built from its layout.</summary>
+    [IterationSetup]
+    public void Forget() => rig.Model.mapsData.Remove(GameRig.WidestPlace);
 
     [Benchmark]
-    public int FirstVisitOfTheWidestPlace()
+    public int FirstVisitOfTheWidestPlaceAt60Hz()
     {
-        host!.Engine.MakeCurrent();
-        scene!.ClearScene();
-        scene.InitMap(place!);
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        while (!scene.isGameStart)
-        {
-            host.Frame();
-            // Frames come about once a millisecond: a bare spin would run tens of thousands of empty frames while
-            // the bundles open off the main thread, and the entry object's periodic collection with them.
-            Thread.Sleep(1);
-            if (started.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("the place did not load: " + errors.Last);
-        }
-        return scene.items.Count;
+        var run = rig.Enter(GameRig.WidestPlace);
+        Extra.Max("paced", "Frames", run.Frames);
+        Extra.Max("paced", "Longest frame", run.LongestFrameMs);
+        return rig.Scene.items.Count;
+    }
+}
+
+public sealed class PacedConfig : ManualConfig
+{
+    public PacedConfig()
+    {
+        AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(15).WithInvocationCount(1).WithUnrollFactor(1));
+        AddColumn(new ExtraColumn("Frames", "paced"), new ExtraColumn("Longest frame", "paced"));
+        WithOptions(ConfigOptions.DisableOptimizationsValidator);
     }
 }

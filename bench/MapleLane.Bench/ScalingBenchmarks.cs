@@ -145,7 +145,7 @@ public static class Extra
     public static double? Get(string key, string column) { lock (values) return values.TryGetValue((key, column), out var v) ? v : null; }
 }
 
-public sealed class ExtraColumn(string name) : IColumn
+public sealed class ExtraColumn(string name, string? fixedKey = null) : IColumn
 {
     public string Id => "Extra." + name;
     public string ColumnName => name;
@@ -161,9 +161,8 @@ public sealed class ExtraColumn(string name) : IColumn
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
-        var objects = benchmarkCase.Parameters["Objects"];
-        var grows = benchmarkCase.Parameters["WidthGrows"];
-        var v = Extra.Get($"{objects}/{grows}", name);
+        var key = fixedKey ?? $"{benchmarkCase.Parameters["Objects"]}/{benchmarkCase.Parameters["WidthGrows"]}";
+        var v = Extra.Get(key, name);
         return v == null ? "-" : v.Value.ToString(v.Value < 100 ? "F2" : "F0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -23,7 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         public Texture2D Gpu = gpu;
     }
 
-    const int SweepInterval = 600;
+    const int SweepInterval = 120;
     readonly List<Upload> uploads = new();
     readonly Logger log;
     int framesSinceSweep;
@@ -325,6 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
 
     void SweepDropped()
     {
+        var freed = pendingUploads.Count > 0;
         foreach (var gpu in pendingUploads) RL.UnloadTexture(gpu);
         pendingUploads.Clear();
         for (var i = uploads.Count - 1; i >= 0; i--)
@@ -332,7 +333,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
             if (uploads[i].Owner.TryGetTarget(out _)) continue;
             RL.UnloadTexture(uploads[i].Gpu);
             uploads.RemoveAt(i);
+            freed = true;
         }
+        // The driver keeps its copies of textures in the C heap: what it freed goes back to the system.
+        if (freed) NativeHeap.Trim();
     }
 
     /// <summary>Frees every GPU texture; call before the window closes.</summary>

@@ -120,6 +120,26 @@ public sealed class PlatformTests : IDisposable
         Assert.NotEqual(Path.Combine(file, "sub"), used);
         Assert.True(Directory.Exists(used));
         Assert.Contains(lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+
+        // The player is told on screen too: their town is not where the game now saves.
+        var o = Hosting.HeadlessHost.TestOptions(Path.Combine(file, "sub"));
+        using var host = Hosting.HeadlessHost.Start(o);
+        Assert.Contains("cannot save in", host.Engine.Notice);
+        host.Render();
+        Assert.Contains(host.Renderer.Texts, t => t.Text.Contains("cannot save in", StringComparison.Ordinal));
+    }
+
+    // (down now, pressed since the last frame, released since the last frame) per frame -> the down state reported.
+    [Theory]
+    [InlineData("100|000", "10")]            // a press held, then let go: as it is
+    [InlineData("010|000", "10")]            // pressed and let go within one frame: down for a frame, then up
+    [InlineData("100|111|100|000", "1010")] // let go and pressed again within a frame: up for one frame, then down
+    [InlineData("000|000", "00")]
+    public void AButtonLatchLosesNoPress(string frames, string reported)
+    {
+        var latch = new ButtonLatch();
+        var got = string.Concat(frames.Split('|').Select(f => latch.Report(f[0] == '1', f[1] == '1', f[2] == '1') ? '1' : '0'));
+        Assert.Equal(reported, got);
     }
 
     [Theory]

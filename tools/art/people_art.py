@@ -421,9 +421,10 @@ def ward_bed():
         ell(-1.05, 1.2, 0.32, 0.14, "#ffffff"), circ(-1.3, 0.12, 0.1, "#6b7a8f"), circ(1.3, 0.12, 0.1, "#6b7a8f")])
 
 def ward_bed_front():
-    return sprite("people_ward_bed_front", (-1.1, 0.7, 1.5, 1.3), [
-        path("M -0.7 1.18 Q 0.4 1.26 1.46 1.16 L 1.46 0.78 L -0.7 0.78 Q -0.78 1.0 -0.7 1.18 Z", "#9bd4f5"),
-        line("M -0.6 1.08 Q 0.4 1.16 1.4 1.06", 0.03, "#ffffff")])
+    return sprite("people_ward_bed_front", (-1.0, 0.7, 1.5, 1.62), [
+        path("M -0.85 1.5 Q 0.3 1.62 1.46 1.46 L 1.46 0.78 L -0.85 0.78 Q -0.95 1.1 -0.85 1.5 Z", "#9bd4f5"),
+        line("M -0.75 1.38 Q 0.3 1.5 1.4 1.34", 0.03, "#ffffff"),
+        line("M -0.2 1.2 L -0.2 0.86 M 0.5 1.24 L 0.5 0.86", 0.025, "#7fb9e0")])
 
 def pillow_chair():
     return sprite("people_armchair", (-0.75, 0, 0.75, 1.8), [
@@ -642,7 +643,7 @@ it. Things put on it rest on the mattress.""",
         [node("Model", None, [node("Front", None, sprite="people_ward_bed_front"),
                                node("Platform", None, [node("Surface", [0, 1.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
                                     layer=11, comps=box([0, 1.7], [2.9, 1.3], True)),
-                               node("LiePoint", [1.3, 1.4]), node("DragEfc", [0, 1.0])],
+                               node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
               layer=9, sprite="people_ward_bed", collider="auto")])
     write_yaml("content/models/people/people_armchair.yaml", """
 An armchair: a person let go over it sits down, hanging under "SitPoint" (0.852 above its origin).""",
@@ -692,13 +693,13 @@ def item_table():
                 "  featureId: %d" % fe, '  hairColor: "%s"' % hc, '  bodyColor: "%s"' % sk, ""]
     for n, nm in TOPS_NAMES.items():
         out += ["- id: tops_%d" % n, "  name: %s" % nm, "  model: garment_tops_%d" % n, "  scriptType: 14", "  type: 4",
-                "  topsId: %d" % n, "  placeType: 3", "  canDrag: true", "  canDestroy: true", ""]
+                "  topsId: %d" % n, "  placeType: 3", "  scale: 1.15", "  canDrag: true", "  canDestroy: true", ""]
     for n, nm in PANTS_NAMES.items():
         out += ["- id: pants_%d" % n, "  name: %s" % nm, "  model: garment_pants_%d" % n, "  scriptType: 14", "  type: 5",
-                "  pantsId: %d" % n, "  placeType: 5", "  canDrag: true", "  canDestroy: true", ""]
+                "  pantsId: %d" % n, "  placeType: 5", "  scale: 1.15", "  canDrag: true", "  canDestroy: true", ""]
     for n, nm in SHOES_NAMES.items():
         out += ["- id: shoes_%d" % n, "  name: %s" % nm, "  model: shoes_%d" % n, "  scriptType: 15",
-                "  shoesId: %d" % n, "  placeType: 1", "  canDrag: true", "  canDestroy: true", ""]
+                "  shoesId: %d" % n, "  placeType: 1", "  scale: 1.5", "  canDrag: true", "  canDestroy: true", ""]
     out += ["# A hanger holds one garment; it stays where it hangs.",
             "- id: people_hanger", "  name: clothes hanger", "  model: people_hanger", "  type: 3", "  placeAttachType: 1",
             "  canPlaceTypes: [3, 5]", "  placeAmount: 1", "  canTouch: true", "",

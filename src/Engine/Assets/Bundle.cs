@@ -277,26 +277,44 @@ sealed class BundleContents
             }
 
             // An atlas's file is read into a pooled buffer and decoded into native memory: opening a bundle leaves no
-            // large arrays behind on the managed heap.
-            Texture? DecodeAtlas(string file, out string err)
+            // large arrays behind on the managed heap. The files are read one after another, then decoded side by side.
+            Texture?[] DecodeAtlases(List<string?> atlasFiles, out string?[] errors)
             {
-                err = "";
-                if (!AssetPaths.IsSafeRelative(file, out var why)) { err = $"file '{file}' refused ({why})"; return null; }
-                if (!files.TryGetValue(file, out var ze)) { err = "the file is missing"; return null; }
-                if (ze.Length > Bundle.MaxEntryBytes) { err = $"the file is larger than {Bundle.MaxEntryBytes} bytes"; return null; }
-                var length = (int)ze.Length;
-                var buf = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                var n = atlasFiles.Count;
+                var buffers = new byte[]?[n];
+                var lengths = new int[n];
+                var textures = new Texture?[n];
+                var errs = new string?[n];
                 try
                 {
-                    using (var s = ze.Open()) s.ReadExactly(buf, 0, length);
-                    var texture = PngCodec.Decode(buf.AsSpan(0, length), label + "/" + file, out var perr);
-                    if (texture == null) err = perr ?? "the image cannot be read";
-                    return texture;
+                    for (var i = 0; i < n; i++)
+                    {
+                        var file = atlasFiles[i];
+                        if (file == null) { errs[i] = "the atlas has no file name"; continue; }
+                        if (!AssetPaths.IsSafeRelative(file, out var why)) { errs[i] = $"file '{file}' refused ({why})"; continue; }
+                        if (!files.TryGetValue(file, out var ze)) { errs[i] = "the file is missing"; continue; }
+                        if (ze.Length > Bundle.MaxEntryBytes) { errs[i] = $"the file is larger than {Bundle.MaxEntryBytes} bytes"; continue; }
+                        lengths[i] = (int)ze.Length;
+                        buffers[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, lengths[i]));
+                        using var s = ze.Open();
+                        s.ReadExactly(buffers[i]!, 0, lengths[i]);
+                    }
+                    void Decode(int i)
+                    {
+                        if (buffers[i] == null) return;
+                        textures[i] = PngCodec.Decode(buffers[i].AsSpan(0, lengths[i]), label + "/" + atlasFiles[i], out var perr);
+                        if (textures[i] == null) errs[i] = perr ?? "the image cannot be read";
+                    }
+                    if (n == 1) Decode(0);
+                    else if (n > 1) Parallel.For(0, n, Decode);
                 }
                 finally
                 {
-                    System.Buffers.ArrayPool<byte>.Shared.Return(buf);
+                    foreach (var buf in buffers)
+                        if (buf != null) System.Buffers.ArrayPool<byte>.Shared.Return(buf);
                 }
+                errors = errs;
+                return textures;
             }
 
             var indexBytes = Bytes(Bundle.IndexFile, out var ierr);
@@ -370,12 +388,19 @@ sealed class BundleContents
             var sprites = new List<Sprite>();
             if (root.TryGetProperty("atlases", out var atlases) && atlases.ValueKind == JsonValueKind.Array)
             {
-                foreach (var atlas in atlases.EnumerateArray())
+                var atlasList = atlases.EnumerateArray().ToList();
+                var decoded = DecodeAtlases(atlasList.Select(a => TemplateJson.String(a, "file")).ToList(), out var atlasErrors);
+                for (var ai = 0; ai < atlasList.Count; ai++)
                 {
+                    var atlas = atlasList[ai];
                     var file = TemplateJson.String(atlas, "file");
-                    var perr = "the atlas has no file name";
-                    var texture = file == null ? null : DecodeAtlas(file, out perr);
-                    if (texture == null) { error = $"bundle {label}: atlas {file ?? "?"}: {perr}"; return null; }
+                    var texture = decoded[ai];
+                    if (texture == null)
+                    {
+                        foreach (var t in decoded) t?.PixelsUploaded();   // frees what was decoded for a bundle that fails
+                        error = $"bundle {label}: atlas {file ?? "?"}: {atlasErrors[ai]}";
+                        return null;
+                    }
                     if (!atlas.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array) continue;
                     foreach (var s in list.EnumerateArray())
                     {

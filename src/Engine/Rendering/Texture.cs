@@ -154,17 +154,32 @@ public sealed class Texture
     }
 }
 
-/// <summary>Pixel bytes in native memory, freed once (by the owner, or by the collector when forgotten).</summary>
+/// <summary>
+/// Pixel bytes in native memory, freed once (by the owner, or by the collector when forgotten). On Linux they are
+/// mapped pages of their own, so freeing them gives the memory back to the system at once instead of leaving holes in
+/// the C heap; elsewhere they come from the C heap.
+/// </summary>
 internal sealed unsafe class NativePixels : IDisposable
 {
     byte* data;
+    readonly bool mapped;
 
     public NativePixels(long length)
     {
         if (length <= 0 || length > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(length));
-        data = (byte*)NativeMemory.Alloc((nuint)length);
         Length = (int)length;
-        GC.AddMemoryPressure(length);
+        if (OperatingSystem.IsLinux())
+        {
+            var p = NativeHeap.Map((nuint)length);
+            if (p != null)
+            {
+                data = (byte*)p;
+                mapped = true;
+            }
+        }
+        // No memory pressure is reported: the owner frees the pixels once uploaded, and forcing collections during a
+        // load for memory that goes away by itself only stalls the game.
+        if (data == null) data = (byte*)NativeMemory.Alloc((nuint)length);
     }
 
     public int Length { get; }
@@ -180,9 +195,9 @@ internal sealed unsafe class NativePixels : IDisposable
     void Free()
     {
         if (data == null) return;
-        NativeMemory.Free(data);
+        if (mapped) NativeHeap.Unmap(data, (nuint)Length);
+        else NativeMemory.Free(data);
         data = null;
-        GC.RemoveMemoryPressure(Length);
     }
 
     ~NativePixels() => Free();

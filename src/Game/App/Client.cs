@@ -212,7 +212,17 @@ public sealed class Client : Behaviour
         // A load queued by a starting load is reached by the walk already running; a second walk would shift its queue.
         if (startingLoads) return;
         startingLoads = true;
-        try { StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad); }
+        try
+        {
+            // Loads that finish at once (their bundles were open) leave the budget again: the walk goes on within it.
+            while (loaders.Count > 0)
+            {
+                var before = loaders.Count;
+                StartQueued(loaders, inFlight, ClientConfig.PLATFORM, BeginLoad);
+                if (loaders.Count == before) break;
+                inFlight = LoadsInFlight();
+            }
+        }
         finally { startingLoads = false; }
     }
 

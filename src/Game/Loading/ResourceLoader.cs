@@ -139,12 +139,13 @@ public sealed class ResourceLoader : EventObject
                 failed = true;
             }
 
+            // The load has delivered: it leaves the budget of loads in flight now, so the next queued load can start in
+            // this frame; only the release of its dependencies waits (for the end of the frame).
+            manager.loadingResNum--;
+            counted = false;
+            if (EngineContext.Current.InFrame) Client.Instance?.StartQueuedLoads(manager.loadingResNum);
             if (ClientConfig.PLATFORM == PlatformType.Editor)
-            {
-                manager.loadingResNum--;
-                counted = false;
                 yield return Wait.Seconds(EDITOR_RELEASE_WAIT);
-            }
             else
                 yield return Wait.EndOfFrame;
 

@@ -62,6 +62,7 @@ public sealed partial class SceneModel
         mapsData.Clear();
         carried.Clear();
         if (read == DocumentRead.Missing || root == null) return;
+        unreadRecords = 0;
         try
         {
             if (root[MAPS_DATA] is JsonArray maps)
@@ -81,9 +82,15 @@ public sealed partial class SceneModel
             // The document was checked before: this is a fault of the reader itself, said plainly.
             Log.Error("存档数据异常：" + e.Message + "  ->  the document's layout; reading stopped there");
         }
+        // The next save leaves unreadable records out: the file as it was is kept aside first, so they can be mended.
+        if (unreadRecords > 0)
+            Log.Error($"{unreadRecords.ToString(Inv)} records of the save could not be read; the file as it was is kept as {SaveManager.Instance.KeepArchiveAside()}");
     }
 
     enum DocumentRead { Missing, Read }
+
+    /// <summary>Records the current full read could not read.</summary>
+    int unreadRecords;
 
     /// <summary>
     /// The document's root. A file that cannot be read, or that is JSON of a shape the game never writes, is copied
@@ -197,6 +204,7 @@ public sealed partial class SceneModel
             catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException or NullReferenceException
                                           or ArgumentException or OverflowException or KeyNotFoundException)
             {
+                unreadRecords++;
                 Log.Error("存档数据异常：" + e.Message + "  ->  " + ArchiveDocument.Describe(element));
             }
         }

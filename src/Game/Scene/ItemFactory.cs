@@ -222,6 +222,8 @@ public static class ItemFactory
                 return node.Add<KettleItem>();
             case ItemScriptTypeConst.GROW_PLANT:
                 return node.Add<GrowPlantItem>();
+            case ItemScriptTypeConst.RIDE:
+                return node.Add<RideItem>();
             case 162:
                 return node.Add<TissueBoxBItem>();
             case 165:

@@ -108,6 +108,7 @@ public sealed partial class Scene
                 if (creator != null) creator.RemoveCreateItem(item);
                 else model.CheckRedundantData(mapId, d.createParentIndex, (int)RedundantData.DataType.CreateIndex, d.index, isElevatorExist, isEstateCarExist, isCableCarExist);
             }
+            UnlinkFromEveryCreator(item, mapId);
             for (var i = d.createIndexs.Count - 1; i >= 0; i--)
             {
                 if (i >= d.createIndexs.Count) continue;
@@ -122,6 +123,22 @@ public sealed partial class Scene
         ForgetIndex(item);
         item.DestroySelf();
         return true;
+    }
+
+    /// <summary>
+    /// An object can be listed by more than one creator (a holder links what is put on it while its maker keeps its
+    /// own link): every creator that still lists it, live or stored for another place, gets that unit of stock back.
+    /// </summary>
+    void UnlinkFromEveryCreator(BaseItem item, int mapId)
+    {
+        var index = item.archiveData!.index;
+        foreach (var other in items.ToArray())
+            if (other != item && Live(other) && other.archiveData!.createIndexs.Contains(index)) other.RemoveCreateItem(item);
+        foreach (var (id, list) in model.mapsData)
+        {
+            if (id == mapId) continue;
+            foreach (var record in list) record.createIndexs.Remove(index);
+        }
     }
 
     public bool RemoveItemByIndex(uint index, bool removeRelationship) => RemoveItem(GetItem(index), removeRelationship);

@@ -499,6 +499,14 @@ public sealed partial class Scene
     {
         var box = storageBox;
         if (box == null) return;
+        // The window changed shape (resized, full screen): the view's width changed, so the camera's range and the
+        // drawer's place at the right edge are measured again; the drawer never stays off screen.
+        if (cameraManager.RefreshScreen())
+        {
+            box.screenHalfWidth = cameraManager.wSize;
+            cameraManager.SetPositionX(cameraManager.GetPosition().X);
+            box.SetPositionX(cameraManager.GetPosition().X);
+        }
         var dt = Clock.FrameTime;
         switch (sbCameraMoveType)
         {

@@ -150,12 +150,10 @@ public class BaseView : EventObject, IUIView
     {
         isLoadFailed = true;
         var line = $"screen {viewName}: {why}; it is not shown";
-        if (asError)
-        {
-            EngineContext.Current.Logger.Error(line);
-            EngineContext.Current.Notice = "A screen of the game cannot be shown: its content is missing or damaged. Installing the game again mends it.";
-        }
+        if (asError) EngineContext.Current.Logger.Error(line);
         else EngineContext.Current.Logger.Warning(line);
+        // Never a blank window without a word: the grown-ups see what is wrong.
+        EngineContext.Current.Notice = "A screen of the game cannot be shown: its content is missing or damaged. Installing the game again mends it.";
         OnLoadFailed();
         Fire(new BaseEvent(VIEW_LOAD_ERROR));
     }

@@ -48,17 +48,18 @@ public sealed class CameraManager : Singleton<CameraManager>
         RefreshScreen();
     }
 
-    /// <summary>Recomputes the view's sizes when the window changed since the last call.</summary>
-    public void RefreshScreen()
+    /// <summary>Recomputes the view's sizes when the window changed since the last call; true when it did.</summary>
+    public bool RefreshScreen()
     {
         var info = EngineContext.Current.Services.SystemInfo;
-        if (info.ScreenWidth == screenWidth && info.ScreenHeight == screenHeight) return;
+        if (info.ScreenWidth == screenWidth && info.ScreenHeight == screenHeight) return false;
         screenWidth = Math.Max(1, info.ScreenWidth);
         screenHeight = Math.Max(1, info.ScreenHeight);
         whScale = (float)screenWidth / screenHeight;
         wSize = whScale * ORTHO_SIZE;
         pixelWSize = wSize * 2f / screenWidth;
         if (!float.IsNaN(border)) maxX = border - wSize;
+        return true;
     }
 
     /// <summary>The right border of the place: the camera's largest x is that minus half the view's width.</summary>

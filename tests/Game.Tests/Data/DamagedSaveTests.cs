@@ -127,13 +127,15 @@ public sealed class DamagedSaveTests : IDisposable
               {"key":"1","data":[{"0":1003,"1":"cup"}]}],
              "sbData":[{"0":1004,"1":"hat"}],"mapBasicDataJson":{"maxItemIndex":1010}}
             """;
-        File.WriteAllBytes(ArchivePath, Compressor.Compress(text));
+        var bytes = Compressor.Compress(text);
+        File.WriteAllBytes(ArchivePath, bytes);
 
         model.LoadArchiveData(true);
 
         AssertTheGoodTownWasRead();
         Assert.Equal(5, log.Errors.Count(e => e.StartsWith("存档数据异常：", StringComparison.Ordinal)));
-        Assert.False(File.Exists(ArchivePath + ".bad"));
+        // The unreadable records are not thrown away unseen: the file as it was is kept aside.
+        Assert.Equal(bytes, File.ReadAllBytes(ArchivePath + ".bad"));
         Assert.Equal(1011u, model.GenerateItemIndex());
     }
 

@@ -61,4 +61,13 @@ public class TableDumpTests
         Assert.Equal(1, Dump(Temp("other.bytes", [0, 0, 0, 0])).Code);
         Assert.Equal(1, Dump("/nonexistent/item.bytes").Code);
     }
+
+    [Fact]
+    public void A_device_that_never_ends_or_a_huge_file_is_refused_in_one_line_not_read_whole()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(1, TableDump.Run("/dev/zero", TextWriter.Null, errors));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("larger than", errors.ToString());
+    }
 }

@@ -100,6 +100,8 @@ public class HomeScenarioTests
     }
 
     [Theory]
+    [InlineData(1, "home_fuse_box", typeof(EletricBrakeItem))]
+    [InlineData(1, "home_tissue_box", typeof(TissueBoxBItem))]
     [InlineData(2, "home_suitcase", typeof(SuitcaseItem))]
     [InlineData(2, "home_shower", typeof(ShowerNozzleItem))]
     [InlineData(2, "home_washer", typeof(WashingMachineBItem))]

@@ -52,14 +52,16 @@ public class KitchenScenarioTests
 
         public static Vec2 ModelCenter(BaseItem item) => item.coll!.RefreshWorldBox().Center;
 
-        /// <summary>A quick tap at a world point.</summary>
-        public void Tap(Vec2 world)
+        /// <summary>A quick tap at a world point (with another finger while the first one holds something).</summary>
+        public void Tap(Vec2 world, int finger = 0, Vec2? holding = null)
         {
             var p = Screen(world);
-            Host.Touch(0, p);
+            Host.Touch(finger, p);
+            if (holding is { } h) Host.Touch(0, Screen(h));
             Host.Frame();
-            Host.Release(0, p);
-            Host.Frames(3);
+            Host.Release(finger, p);
+            if (holding is { } h2) Host.Touch(0, Screen(h2));
+            Host.Frames(1);
         }
 
         /// <summary>Presses on the item's model and carries it to <paramref name="world"/> over 20 frames; the finger stays down.</summary>
@@ -166,6 +168,19 @@ public class KitchenScenarioTests
         Assert.Equal(FaucetItem.State.Open, sink.state);
         Assert.True(sink.water!.ActiveSelf);
         Assert.Contains("sound_water_2", v.Played());
+        v.Pick(cup, outlet);
+        v.Hold(60, outlet);
+        // Shut by a second finger while the cup fills: the filling stops at once; open again, it goes on.
+        v.Tap(Visit.ModelCenter(sink) + new Vec2(0.6f, -0.5f), 1, outlet);
+        Assert.Equal(FaucetItem.State.Close, sink.state);
+        v.Hold(3, outlet);
+        var stopped = cup.fillAmount;
+        Assert.InRange(stopped, 0.2f, 0.8f);
+        Assert.Equal(CupItem.State.Static, cup.state);
+        v.Hold(30, outlet);
+        Assert.Equal(stopped, cup.fillAmount);
+        v.Drop(outlet, 10);
+        v.Tap(Visit.ModelCenter(sink) + new Vec2(0.6f, -0.5f));
         v.Pick(cup, outlet);
         v.Hold(150, outlet);
         Assert.Equal(1f, cup.fillAmount);
@@ -368,6 +383,9 @@ public class KitchenScenarioTests
         Assert.False(ball.Node.ActiveSelf);
         Assert.Empty(packer.waitPackItems);
         Assert.Contains(wrapped.itemData.id, packer.itemData.createIds!);
+        // Taken off the belt (opened on it, the present would be wrapped again) and kept over a visit.
+        v.Carry(wrapped, new Vec2(51.9f, 2.0f));
+        Assert.Null(wrapped.parentItem);
 
         v.Revisit();
         wrapped = v.Scene.items.OfType<PackingBoxItem>().Single(b => b.childItems.Count == 1 && b.childItems[0].itemData.id == "ball_beach");
@@ -399,6 +417,88 @@ public class KitchenScenarioTests
         Assert.Null(ball.parentItem);
         Assert.False(ball.inWater);
         Assert.Null(ball.waterLine);
+        v.NoErrors();
+    }
+
+    [Fact]
+    public void A_cup_filled_at_the_water_cooler_is_drunk_by_a_kitten_that_grows_from_it()
+    {
+        using var v = Enter(1);
+        v.Look(22f);
+        var kitten = v.One<MapleLane.Game.Objects.Characters.AnimalBItem>("pet_kitten");
+        v.Carry(kitten, new Vec2(19.0f, 2.0f), settle: 150);
+        v.Look(14f);
+        var cooler = v.One<WaterDispenserItem>("kitchen_dispenser");
+        var cup = v.One<CupItem>("cup_coral", i => i.parentItem == null && i.GetPosition().X < 13f);
+        var outlet = cooler.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(cup, outlet);
+        v.Hold(10, outlet);
+        Assert.Contains(cup, cooler.targetItems);
+        Assert.True(cooler.water!.ActiveSelf);
+        v.Hold(140, outlet);
+        Assert.Equal(1f, cup.fillAmount);
+        Assert.Empty(cooler.targetItems);
+        Assert.False(cooler.water.ActiveSelf);
+
+        var mouth = kitten.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        var grown = kitten.eatGrowUpTimer;
+        v.Hold(20, Vec2.Lerp(outlet, mouth, 0.5f));
+        v.Hold(20, mouth);
+        Assert.Equal(MapleLane.Game.Objects.Characters.AnimalBItem.MouthState.Open, kitten.mouthState);
+        v.Hold(120, mouth);
+        Assert.Equal(0f, cup.fillAmount);
+        Assert.Equal(MapleLane.Game.Objects.Characters.AnimalBItem.MouthState.Normal, kitten.mouthState);
+        // The cup gives 2.5 units a second over its two seconds; the kitten's own count wanes meanwhile.
+        Assert.True(kitten.eatGrowUpTimer - grown > 2f, $"grew by {kitten.eatGrowUpTimer - grown}");
+        v.Drop(mouth);
+        v.NoErrors();
+    }
+
+    [Fact]
+    public void A_person_drinks_a_cup_from_the_water_cooler_with_an_open_mouth_and_the_cup_tipped()
+    {
+        using var v = Enter(5);
+        v.Look(13f);
+        var person = v.One<MapleLane.Game.Objects.Characters.CharacterItem>("character13");
+        var cooler = v.One<WaterDispenserItem>("kitchen_dispenser");
+        var cup = v.One<CupItem>("kitchen_mug");
+        var outlet = cooler.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(cup, outlet);
+        v.Hold(150, outlet);
+        Assert.Equal(1f, cup.fillAmount);
+
+        var mouth = person.face!.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Hold(20, Vec2.Lerp(outlet, mouth, 0.5f));
+        v.Hold(20, mouth);
+        Assert.Equal(MapleLane.Game.Objects.Characters.Face.MouthState.Open, person.face.mouthState);
+        Assert.Equal(CupItem.State.MinusFill, cup.state);
+        Assert.Equal(30f, cup.targetAngle);
+        v.Hold(130, mouth);
+        Assert.Equal(0f, cup.fillAmount);
+        Assert.Equal(MapleLane.Game.Objects.Characters.Face.MouthState.Normal, person.face.mouthState);
+        Assert.Equal(0f, cup.targetAngle);
+        v.Drop(mouth);
+        v.NoErrors();
+    }
+
+    [Fact]
+    public void A_yoghurt_held_at_a_mouth_for_a_second_is_eaten_and_stays_as_an_empty_cup()
+    {
+        using var v = Enter(5);
+        v.Look(13f);
+        var person = v.One<MapleLane.Game.Objects.Characters.CharacterItem>("character13");
+        var yoghurt = v.One<FoodCupItem>("kitchen_yoghurt", i => i.GetPosition().Y > 5f);
+        var mouth = person.face!.mouth!.Get<BoxCollider>()!.RefreshWorldBox().Center;
+        v.Pick(yoghurt, mouth);
+        v.Hold(30, mouth);
+        Assert.Equal(FoodCupItem.FoodState.Full, yoghurt.foodState);
+        Assert.Same(person, yoghurt.eatFoodItem);
+        v.Hold(40, mouth);
+        Assert.Equal(FoodCupItem.FoodState.Empty, yoghurt.foodState);
+        Assert.True(yoghurt.IsAlive);
+        Assert.False(yoghurt.model!.Find("Food")!.ActiveSelf);
+        Assert.Contains("sound_eat", v.Played());
+        v.Drop(mouth);
         v.NoErrors();
     }
 }

@@ -16,7 +16,6 @@ public class ScreenLayoutScenarioTests
     {
         host.Render();
         var targets = UiProbe.Targets(host.Engine);
-        Console.WriteLine($"{screen} {width}x{height}: " + string.Join("; ", targets.Select(t => t.Path + " " + t.Screen)));
         Assert.NotEmpty(targets);
         foreach (var t in targets)
         {
@@ -58,5 +57,39 @@ public class ScreenLayoutScenarioTests
         clr.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
         Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
         AssertInside(host, "a place", width, height);
+
+        clr.OCMessageView(true, MapleLane.Game.Flow.SceneController.MESSAGE_SAVE_FAILED);
+        Assert.True(host.RunUntil(() => clr.messageView is { IsInitComplete: true }, Limit));
+        host.Frames(30);
+        AssertInside(host, "the save-failed message", width, height);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void After_the_window_changes_shape_in_a_place_the_drawer_is_at_the_right_edge_of_the_view_again(int width, int height)
+    {
+        var log = new LogLines();
+        var o = HeadlessHost.TestOptions();
+        o.AssetFolder = GamePaths.DefaultAssetFolder();
+        o.LogSinks.Add(log);
+        using var host = HeadlessHost.Start(o);
+        var client = Client.CreateEntry();
+        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit));
+        var scene = MapleLane.Game.Scene.Scene.Instance;
+        client.sceneClr!.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
+        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+
+        var info = (SystemInfo)host.Engine.Services.SystemInfo;
+        info.ScreenWidth = width;
+        info.ScreenHeight = height;
+        host.Renderer.Width = width;
+        host.Renderer.Height = height;
+        host.Frames(3);
+
+        var camera = MapleLane.Game.Services.CameraManager.Instance;
+        Assert.Equal((float)width / height * MapleLane.Game.Services.CameraManager.ORTHO_SIZE, camera.wSize, 3);
+        var box = scene.storageBox!;
+        Assert.Equal(camera.GetPosition().X + camera.wSize - box.difValX, box.storageBox!.Position.X, 3);
     }
 }

@@ -12,7 +12,6 @@ static class StillToBuild
     /// <summary>Script types the factory maps to a class that is not in this build yet.</summary>
     public static readonly HashSet<int> ScriptTypes =
     [
-        157,
     ];
 
     /// <summary>Bundles the content pack does not hold yet.</summary>

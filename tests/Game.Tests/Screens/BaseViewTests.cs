@@ -91,6 +91,8 @@ public class BaseViewTests
         Assert.Equal((1, 0), (view.failed, view.opened));
         Assert.True(view.IsLoadFailed);
         Assert.True(rig.Log.Has("screen NoSuchView: the content pack has no template prefabs/ui/nosuchview; it is not shown"));
+        rig.Host.Render();
+        Assert.Contains(rig.Host.Renderer.Texts, t => t.Text.Contains("cannot be shown", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class PackerItem : BaseItem
     public const float PACK_TIME = 0.6f;
 
     public readonly List<WaitPackItem> waitPackItems = new();
+    readonly List<WaitPackItem> snapshot = new();
     bool reportedNoBoxes;
 
     protected override void OnLateFrame()
@@ -34,8 +35,9 @@ public class PackerItem : BaseItem
         if (waitPackItems.Count == 0) return;
         var dt = Clock.FrameTime;
         // Wrapping releases items (which drops their records), so the queue is walked over a copy, the latest first.
-        var snapshot = waitPackItems.ToArray();
-        for (var i = snapshot.Length - 1; i >= 0; i--)
+        snapshot.Clear();
+        snapshot.AddRange(waitPackItems);
+        for (var i = snapshot.Count - 1; i >= 0; i--)
         {
             var record = snapshot[i];
             if (!waitPackItems.Contains(record)) continue;

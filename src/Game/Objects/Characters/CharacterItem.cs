@@ -302,7 +302,7 @@ public partial class CharacterItem : BaseItem
             old.SetPosition(p.X, p.Y + SIT_Y_GAP, old.GetPosition().Z);
             ReleaseAttachItem(old);
             old.CheckState();
-            DropOut(old, new Vec3(p.X, p.Y - 0.48f, p.Z), true);
+            DropOut(old, p);
         }
         else if (worn == null && body != null)
         {
@@ -310,7 +310,7 @@ public partial class CharacterItem : BaseItem
             if (data != null && LoadedScene?.CreateItem(data.id, new Vec2(p.X, p.Y + SIT_Y_GAP), GameConst.LAYER_SCENE) is { } made)
             {
                 (made as ClothingItem)?.SetIcon(body.topsIconId);
-                DropOut(made, new Vec3(p.X, p.Y - 0.48f, p.Z), true);
+                DropOut(made, p);
             }
         }
 
@@ -335,7 +335,7 @@ public partial class CharacterItem : BaseItem
         var p = GetPosition();
         var data = SceneModel.Instance.GetItemDataByPantsId(body?.pantsId ?? 0);
         if (data != null && LoadedScene?.CreateItem(data.id, new Vec2(p.X, p.Y + SIT_Y_GAP), GameConst.LAYER_SCENE) is { } made)
-            DropOut(made, new Vec3(p.X, p.Y - 0.4f, p.Z), false);
+            DropOut(made, p);
         if (GameConst.NULL_SHOES_PANTS.Contains(id)) ChangeShoes(0);
         InitPants(id);
         var at = new Vec3(p.X, p.Y + 0.4f, p.Z - 0.003f);
@@ -349,16 +349,23 @@ public partial class CharacterItem : BaseItem
         var p = GetPosition();
         var data = SceneModel.Instance.GetItemDataByShoesId(leftLeg?.shoesId ?? 0);
         if (data != null && LoadedScene?.CreateItem(data.id, new Vec2(p.X, p.Y), GameConst.LAYER_SCENE) is { } made)
-            DropOut(made, new Vec3(p.X, p.Y - 0.5f, p.Z), false);
+            DropOut(made, p);
         InitShoes(id);
         PopFeedback(new Vec3(p.X, p.Y + 0.6f, p.Z - 0.003f), new Vec3(p.X, p.Y + 0.2f, p.Z - 0.003f));
         return true;
     }
 
-    /// <summary>An old garment falls to the ground below the point; with no ground it still stays in the loaded place.</summary>
-    static void DropOut(BaseItem item, Vec3 to, bool garment)
+    /// <summary>How far above a person's feet the ground search for a shed garment starts.</summary>
+    const float DROP_SEARCH_LIFT = 0.1f;
+
+    /// <summary>
+    /// An old garment falls to the ground below the person. The search starts just above the feet: a point below them
+    /// lies inside the floor, where the search would find the floor at that point and sink the garment into it. With no
+    /// ground found the garment still stays in the loaded place.
+    /// </summary>
+    static void DropOut(BaseItem item, Vec3 person)
     {
-        item.DropDown(to, false);
+        item.DropDown(new Vec3(person.X, person.Y + DROP_SEARCH_LIFT, person.Z), false);
         var place = ItemContext.Current.place;
         if (place != null && item.parentItem == null && item.archiveData != null
             && (item.archiveData.layer != GameConst.LAYER_SCENE || item.archiveData.mapId != place.GetMapId()))
@@ -421,12 +428,15 @@ public partial class CharacterItem : BaseItem
         ResetPosition();
     }
 
-    /// <summary>A person standing in the shown place goes back to where it was saved.</summary>
+    /// <summary>
+    /// A person standing free in the shown place goes back to where it was saved. One that hangs on something (lies in
+    /// a bed, rides) stays where its holder put it: moving it to its stored point would pull it out of the bed.
+    /// </summary>
     public virtual void ResetPosition()
     {
         var d = archiveData;
         if (d == null || d.mapId != (ItemContext.Current.place?.GetMapId() ?? 0) || d.layer == GameConst.LAYER_STORAGE_BOX) return;
-        if (attachType is AttachType.Place or AttachType.PlacePoint or AttachType.Sit) return;
+        if (parentItem != null || attachType is AttachType.Place or AttachType.PlacePoint or AttachType.Sit) return;
         SetPosition(d.mapX, d.mapY);
         var p = GetPosition();
         d.x = p.X;

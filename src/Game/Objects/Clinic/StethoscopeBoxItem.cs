@@ -1,6 +1,6 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
@@ -45,8 +45,7 @@ public class StethoscopeBoxItem : BaseItem
         return true;
     }
 
-    public void CheckState() =>
-        SetState(parentItem?.archiveData != null && parentItem.itemData.scriptType == ItemScriptTypeConst.CHARACTER ? State.Unfold : State.Fold);
+    public void CheckState() => SetState(parentItem is CharacterItem ? State.Unfold : State.Fold);
 
     public void SetState(State val)
     {

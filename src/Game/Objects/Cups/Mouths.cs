@@ -13,8 +13,7 @@ public static class Mouths
 
     public static bool IsPet(BaseItem? owner) => BaseItem.Exists(owner) && owner is AnimalBItem;
 
-    // People arrive with their own class; until then no owner counts as a person.
-    public static bool IsPerson(BaseItem? owner) => false;
+    public static bool IsPerson(BaseItem? owner) => BaseItem.Exists(owner) && owner is CharacterItem;
 
     public static void Open(BaseItem? owner) => SetOpen(owner, true);
 
@@ -23,7 +22,8 @@ public static class Mouths
     static void SetOpen(BaseItem? owner, bool open)
     {
         if (!BaseItem.Exists(owner)) return;
-        if (owner is AnimalBItem pet) pet.SetMouthState(open ? AnimalBItem.MouthState.Open : AnimalBItem.MouthState.Normal);
+        if (owner is CharacterItem person) person.SetMouthState(open ? Face.MouthState.Open : Face.MouthState.Normal);
+        else if (owner is AnimalBItem pet) pet.SetMouthState(open ? AnimalBItem.MouthState.Open : AnimalBItem.MouthState.Normal);
     }
 
     public static void AddGrowUpTime(BaseItem? owner, float amount)

@@ -127,8 +127,8 @@ public class FoodItem : BaseItem
     public override void StartBurn()
     {
         burnTime = 0f;
-        foreach (var c in childItems.ToArray())
-            if (c.itemData.canBurn) c.StartBurn();
+        for (var i = childItems.Count - 1; i >= 0; i--)
+            if (i < childItems.Count && childItems[i].itemData.canBurn) childItems[i].StartBurn();
     }
 
     public override void Burn(float time)
@@ -145,8 +145,9 @@ public class FoodItem : BaseItem
                 SetColor(next);
             }
         }
-        foreach (var c in childItems.ToArray())
-            if (c.itemData.canBurn) c.Burn(time);
+        // Walked from the end by index: a child may leave while it cooks, and nothing is allocated per frame.
+        for (var i = childItems.Count - 1; i >= 0; i--)
+            if (i < childItems.Count && childItems[i].itemData.canBurn) childItems[i].Burn(time);
     }
 
     public override void PackData(JsonObject obj)

@@ -245,8 +245,16 @@ public partial class BaseItem
         {
             var current = s.Material.Shader;
             var target = type == ShaderType.Water
-                ? current switch { ShaderConst.Lit => ShaderConst.WATER, ShaderConst.FILL => ShaderConst.WATER_FILL, _ => null }
-                : current switch { ShaderConst.WATER => ShaderConst.Lit, ShaderConst.WATER_FILL => ShaderConst.FILL, _ => null };
+                ? current switch
+                {
+                    ShaderConst.Lit => ShaderConst.WATER, ShaderConst.FILL => ShaderConst.WATER_FILL,
+                    ShaderConst.FLAT => ShaderConst.WATER_FLAT, ShaderConst.FLAT_FILL => ShaderConst.WATER_FLAT_FILL, _ => null,
+                }
+                : current switch
+                {
+                    ShaderConst.WATER => ShaderConst.Lit, ShaderConst.WATER_FILL => ShaderConst.FILL,
+                    ShaderConst.WATER_FLAT => ShaderConst.FLAT, ShaderConst.WATER_FLAT_FILL => ShaderConst.FLAT_FILL, _ => null,
+                };
             if (target != null) s.Material = s.Material.WithShader(target);
         }
     }

@@ -1,5 +1,5 @@
 using MapleLane.Engine;
-using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Home;
@@ -8,8 +8,7 @@ namespace MapleLane.Game.Objects.Home;
 static class HomeItems
 {
     /// <summary>A person (or a kind derived from one, like the baby).</summary>
-    public static bool IsPerson(BaseItem? item) =>
-        item?.archiveData != null && item.itemData.scriptType is ItemScriptTypeConst.CHARACTER or ItemScriptTypeConst.BABY;
+    public static bool IsPerson(BaseItem? item) => item is CharacterItem && BaseItem.Exists(item);
 
     /// <summary>Shows a model button pressed ("Down") or released ("Up").</summary>
     public static void SetButtonDown(SceneNode? button, bool down)

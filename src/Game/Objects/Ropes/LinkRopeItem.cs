@@ -1,4 +1,4 @@
-using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
@@ -37,6 +37,5 @@ public class LinkRopeItem : HadRopeItem
     }
 
     /// <summary>True when the tool's parent is a person.</summary>
-    protected bool HangsOnPerson() =>
-        parentItem != null && parentItem.archiveData != null && parentItem.itemData.scriptType == ItemScriptTypeConst.CHARACTER;
+    protected bool HangsOnPerson() => parentItem is CharacterItem;
 }

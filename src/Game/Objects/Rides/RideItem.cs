@@ -1,0 +1,69 @@
+using MapleLane.Engine;
+using MapleLane.Engine.Time;
+using MapleLane.Game.Constants;
+using MapleLane.Game.Model;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
+
+namespace MapleLane.Game.Objects.Rides;
+
+/// <summary>A wheeled ride that carries one person in a riding pose; its wheels turn while it is dragged.</summary>
+public class RideItem : BaseItem
+{
+    const float WHEEL_SPEED = 180f;
+
+    public CharacterItem? rideCharacter;
+    public SceneNode? leftTyre;
+    public SceneNode? rightTyre;
+    public float angle;
+
+    public override void Init(ItemArchiveData data)
+    {
+        base.Init(data);
+        leftTyre = FindChild(model, "LeftTyre");
+        rightTyre = FindChild(model, "RightTyre");
+    }
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        if (!isDrag) return;
+        angle -= WHEEL_SPEED * Clock.FrameTime;
+        var euler = new Vec3(0f, 0f, angle);
+        if (leftTyre != null) leftTyre.LocalEuler = euler;
+        if (rightTyre != null) rightTyre.LocalEuler = euler;
+    }
+
+    public override void FlipHorizontal(bool turnToFront)
+    {
+        base.FlipHorizontal(turnToFront);
+        ApplyRidePose();
+    }
+
+    public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)
+    {
+        if (!base.AttachItem(item, depthType, attachType, updatePosition)) return false;
+        if (!Exists(rideCharacter) && item.itemData.scriptType == ItemScriptTypeConst.CHARACTER && item is CharacterItem person)
+        {
+            rideCharacter = person;
+            ApplyRidePose();
+        }
+        return true;
+    }
+
+    public override void ReleaseAttachItem(BaseItem item)
+    {
+        base.ReleaseAttachItem(item);
+        if (item != rideCharacter) return;
+        rideCharacter!.SetHalfSideToBack(false, false);
+        rideCharacter = null;
+    }
+
+    /// <summary>The rider's far hand and leg go behind its body: the left ones when the ride faces left.</summary>
+    void ApplyRidePose()
+    {
+        if (!Exists(rideCharacter) || archiveData == null) return;
+        rideCharacter!.SetHalfSideToBack(true, archiveData.dirX < 0);
+    }
+}
