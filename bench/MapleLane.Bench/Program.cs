@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "probe") return Probe(args[1..]);
         if (args.Length > 0 && args[0] == "scale") return Scale(args[1..]);
+        if (args.Length > 0 && args[0] == "viewleak") return ViewLeak();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -74,6 +75,29 @@ public static class Program
         Console.WriteLine($"idle frame {idle:F2} ms, drag frame {drag.Skip(20).Average():F2} ms (max {drag.Max():F2}), drop {up:F2} ms + frame {after:F2} ms, save {save:F1} ms");
         Console.WriteLine($"log: {rig.Log.Errors} errors, {rig.Log.Warnings} warnings");
         foreach (var line in rig.Log.Problems.Where(l => !l.Contains("charactermodel", StringComparison.Ordinal)).Take(5)) Console.WriteLine("  " + line);
+        return 0;
+    }
+
+    /// <summary>"viewleak": whether the town map's textures are collected once the player is in a place.</summary>
+    static int ViewLeak()
+    {
+        using var rig = new GameRig();
+        rig.Flow.ChangeScene(MapleLane.Game.Flow.SceneType.MAP_VIEW);
+        rig.Host.RunUntil(() => rig.Flow.mapView?.Instance != null, TimeSpan.FromSeconds(30));
+        rig.Host.Frames(120);
+        var refs = new List<WeakReference>();
+        foreach (var v in rig.Flow.mapView!.Instance!.GetInChildren<MapleLane.Engine.Rendering.SpriteView>(true))
+            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
+        foreach (var v in rig.Flow.mapView!.Instance!.GetInChildren<MapleLane.Engine.UI.UiImage>(true))
+            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
+        var names = refs.Select(r => ((MapleLane.Engine.Rendering.Texture)r.Target!).Name).Distinct().ToList();
+        rig.GoTo(GameRig.WidestPlace);
+        rig.Host.Frames(120);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        var ab = MapleLane.Game.Loading.AssetBundleManager.Instance;
+        Console.WriteLine("registered: " + string.Join(", ", ab.loadedResources.Select(kv => kv.Key.Split('/').TakeLast(2).Aggregate((a, b) => a + "/" + b) + "=" + kv.Value.quoteNum + (kv.Value.resource != null ? "+res" : ""))));
+        Console.WriteLine("common: " + string.Join(", ", ab.commonResources.Keys));
+        Console.WriteLine($"map view textures {string.Join(",", names)}: {refs.Count(r => r.IsAlive)} of {refs.Count} sprite references still alive in the place; mapView {(rig.Flow.mapView == null ? "gone" : "kept")}");
         return 0;
     }
 
