@@ -64,6 +64,7 @@ def sprite(name, bounds, parts):
 WHITE, SHADE = "#ffffff", "#e4e0dc"
 
 # ---- rig geometry (person model, units; origin at the feet) ----
+CharacterSit = 0.852 - 0.83   # a sit point on the seat puts the hips (0.83 above the feet) on it
 HIP_Y, HIP_X = 0.83, 0.19
 SHOULDER_Y, SHOULDER_X = 1.6, 0.34
 HEAD_Y = 1.68          # neck, local to Body
@@ -414,17 +415,17 @@ def wardrobe():
         rect(1.2, 0, 1.45, 0.16, 0.05, "#b87a42"), rect(-1.3, 3.5, 1.3, 3.6, 0.05, "#a9a9b2"),
         rect(-1.3, 0.3, 1.3, 1.0, 0.06, "#c9874a"), circ(0, 0.66, 0.06, "#ffd45c")])
 
-def ward_bed():
-    return sprite("people_ward_bed", (-1.6, 0, 1.6, 1.9), [
-        rect(-1.55, 0, -1.4, 1.8, 0.06, "#a9c7e0"), rect(1.4, 0, 1.55, 1.3, 0.06, "#a9c7e0"),
-        rect(-1.5, 0.55, 1.5, 0.85, 0.1, "#dfe9f2"), rect(-1.45, 0.85, 1.45, 1.12, 0.12, "#ffffff"),
-        ell(-1.05, 1.2, 0.32, 0.14, "#ffffff"), circ(-1.3, 0.12, 0.1, "#6b7a8f"), circ(1.3, 0.12, 0.1, "#6b7a8f")])
+def ward_bed(name="people_ward_bed", frame="#a9c7e0", wheel="#6b7a8f", base="#dfe9f2"):
+    return sprite(name, (-1.6, 0, 1.6, 1.9), [
+        rect(-1.55, 0, -1.4, 1.8, 0.06, frame), rect(1.4, 0, 1.55, 1.3, 0.06, frame),
+        rect(-1.5, 0.55, 1.5, 0.85, 0.1, base), rect(-1.45, 0.85, 1.45, 1.12, 0.12, "#ffffff"),
+        ell(-1.05, 1.2, 0.32, 0.14, "#ffffff"), circ(-1.3, 0.12, 0.1, wheel), circ(1.3, 0.12, 0.1, wheel)])
 
-def ward_bed_front():
-    return sprite("people_ward_bed_front", (-1.0, 0.7, 1.5, 1.62), [
-        path("M -0.85 1.5 Q 0.3 1.62 1.46 1.46 L 1.46 0.78 L -0.85 0.78 Q -0.95 1.1 -0.85 1.5 Z", "#9bd4f5"),
+def ward_bed_front(name="people_ward_bed_front", cover="#9bd4f5", seam="#7fb9e0"):
+    return sprite(name, (-1.0, 0.7, 1.5, 1.62), [
+        path("M -0.85 1.5 Q 0.3 1.62 1.46 1.46 L 1.46 0.78 L -0.85 0.78 Q -0.95 1.1 -0.85 1.5 Z", cover),
         line("M -0.75 1.38 Q 0.3 1.5 1.4 1.34", 0.03, "#ffffff"),
-        line("M -0.2 1.2 L -0.2 0.86 M 0.5 1.24 L 0.5 0.86", 0.025, "#7fb9e0")])
+        line("M -0.2 1.2 L -0.2 0.86 M 0.5 1.24 L 0.5 0.86", 0.025, seam)])
 
 def pillow_chair():
     return sprite("people_armchair", (-0.75, 0, 0.75, 1.8), [
@@ -445,6 +446,7 @@ def main():
     for n in PANTS: pants_front(n); pants_back(n); pants_leg_upper(n); pants_leg_lower(n); fold_pants(n)
     for n in SHOES: shoe(n)
     hanger(); rack(); wardrobe(); ward_bed(); ward_bed_front(); pillow_chair()
+    ward_bed("people_home_bed", "#d99a5b", "#b87a42", "#f3d9b8"); ward_bed_front("people_home_bed_front", "#ff8a7a", "#e06b5c")
     for fn in os.listdir(SPR):
         if fn.endswith(".svg") and fn[:-4] not in written:
             os.remove(os.path.join(SPR, fn))
@@ -645,11 +647,19 @@ it. Things put on it rest on the mattress.""",
                                     layer=11, comps=box([0, 1.7], [2.9, 1.3], True)),
                                node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
               layer=9, sprite="people_ward_bed", collider="auto")])
+    write_yaml("content/models/people/people_home_bed.yaml", """
+The bedroom's bed: a person let go over it lies down at "LiePoint" with the head on the pillow, under the quilt
+("Front"). Things put on it rest on the mattress.""",
+        [node("Model", None, [node("Front", None, sprite="people_home_bed_front"),
+                               node("Platform", None, [node("Surface", [0, 1.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
+                                    layer=11, comps=box([0, 1.7], [2.9, 1.3], True)),
+                               node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
+              layer=9, sprite="people_home_bed", collider="auto")])
     write_yaml("content/models/people/people_armchair.yaml", """
-An armchair: a person let go over it sits down, hanging under "SitPoint" (0.852 above its origin).""",
+An armchair: "SitPoint" is on the seat; a seated person hangs 0.852 below it, its feet on the floor, its hips on the seat.""",
         [node("Model", None, [node("Platform", None, [node("Surface", [0, 0.95], comps=box([0, -0.05], [1.1, 0.1]), layer=10)],
                                    layer=11, comps=box([0, 1.5], [1.3, 1.2], True)),
-                              node("SitPoint", [0, 0.95 - HIP_Y + 0.852 + 0.05]), node("DragEfc", [0, 0.9])],
+                              node("SitPoint", [0, 0.95 + CharacterSit]), node("DragEfc", [0, 0.9])],
               layer=9, sprite="people_armchair", collider="auto")])
 
 def main2():
@@ -706,6 +716,8 @@ def item_table():
             "- id: people_rack", "  name: clothes rack", "  model: people_rack", "",
             "- id: people_wardrobe", "  name: wardrobe", "  model: people_wardrobe", "  canPlaceTypes: [1, 3, 5]", "",
             "- id: people_ward_bed", "  name: ward bed", "  model: people_ward_bed", "  lieType: 1",
+            "  canPlaceTypes: [1, 3, 5]", "  onlyAboveCanPlace: true", "  canTouch: true", "",
+            "- id: people_home_bed", "  name: bed", "  model: people_home_bed", "  lieType: 1",
             "  canPlaceTypes: [1, 3, 5]", "  onlyAboveCanPlace: true", "  canTouch: true", "",
             "- id: people_armchair", "  name: armchair", "  model: people_armchair", "  canDrag: true", "  canSit: true",
             "  sitType: 1", "  placeType: 1", "  canPlaceTypes: [1024]", "  placeAmount: 1", ""]

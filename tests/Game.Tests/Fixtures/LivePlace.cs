@@ -50,10 +50,8 @@ sealed class LivePlace : IDisposable
     /// <summary>Advances the game by <paramref name="seconds"/> in frames of the host's frame time.</summary>
     public void Run(float seconds) => host.Frames((int)MathF.Ceiling(seconds / host.FrameTime));
 
-    /// <summary>Error lines of the log, apart from those of parts of the game still being built elsewhere.</summary>
-    public string[] Errors() => log.All.Where(l => l.StartsWith("Error", StringComparison.Ordinal)
-        && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal) && !l.Contains("prefabs/ui/", StringComparison.Ordinal)
-        && !l.Contains("charactermodel", StringComparison.Ordinal)).ToArray();
+    /// <summary>Error lines of the log, apart from those naming what is still to be built elsewhere.</summary>
+    public string[] Errors() => log.All.Where(l => l.StartsWith("Error", StringComparison.Ordinal) && !Scenarios.StillToBuild.IsExpected(l)).ToArray();
 
     public void Dispose() => host.Dispose();
 }

@@ -47,7 +47,8 @@ public class SceneControllerTests
         Assert.NotNull(clr.loadingView);
 
         rig.Until(() => clr.loadingView == null);
-        Assert.True(ads.noAdTimer >= 31f && ads.adTimer < 5f);   // the curtain restarted the interval and lifted the short gate
+        // The curtain restarted the interval and lifted the short gate at the same moment: both have grown alike since.
+        Assert.Equal(ads.adTimer, ads.noAdTimer - 31f, 0.01f);
         clr.ChangeScene(SceneType.MAIN_VIEW);      // a later return to the title screen reads nothing again
         rig.Until(() => clr.loadingView == null);
         Assert.Single(rig.CallsSince(0, "LoadArchiveData"));

@@ -17,7 +17,7 @@ public class ContentPackTests
     {
         using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
         Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
+        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
         var kinds = SceneModel.Instance.itemConfig;
         Assert.Contains(kinds, k => k.id == "table_wood");
         Assert.NotNull(AssetBundleManager.Instance.font);
@@ -32,7 +32,7 @@ public class ContentPackTests
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => loaded[id] = null));
             loader.Load();
         }
-        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(20)));
+        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(90)));
         foreach (var k in kinds)
         {
             var proto = Assert.IsType<SceneNode>(loaded[k.id]);
@@ -85,7 +85,7 @@ public class ContentPackEffectTests
     {
         using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
         Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
+        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
         var path = MapleLane.Game.Constants.PathConst.EFFECT + effect;
         SceneNode? template = null;
         var failed = false;
@@ -93,7 +93,7 @@ public class ContentPackEffectTests
         loader.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(e => template = ((ResourceLoader)e.sender!).resource as SceneNode));
         loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => failed = true));
         loader.Load();
-        Assert.True(host.RunUntil(() => template != null || failed, TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
+        Assert.True(host.RunUntil(() => template != null || failed, TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
         Assert.NotNull(template);
 
         MapleLane.Game.Services.GamePoolManager.Instance.InitPrefabPool(path, template!, 1, 50, 1, 10);

@@ -258,4 +258,30 @@ public class CharacterRigTests
         var back = BaseItem.UnpackData(obj, p.itemData)!;
         Assert.Equal((1, 1, 1), (back.headId, back.hairId, back.topsId));
     }
+    [Fact]
+    public void A_seat_or_a_reached_for_object_that_is_gone_is_forgotten_and_a_destroyed_held_object_frees_the_hand()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        ItemContext.Current.place = new FakePlace { mapId = 2 };
+        var p = Person(_ => { });
+        var chair = Items.Make(Items.Kind("chair", d => { d.canSit = true; d.sitType = 1; }), 60);
+        var cup = Items.Make(Items.Kind("cup", d => d.canHold = true), 61);
+        var ball = Items.Make(Items.Kind("ball", d => d.canHold = true), 62);
+        p.leftLeg!.AddTargetItem(chair);
+        p.rightLeg!.AddTargetItem(chair);
+        p.rightHand!.targetItem = cup;
+        Assert.True(p.AttachItem(ball, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
+        Assert.Equal(Leg.State.ReadyToSit, p.leftLeg.state);
+        Assert.Equal(Hand.State.Take, p.leftHand!.state);
+
+        chair.DestroySelf();
+        cup.DestroySelf();
+        ball.DestroySelf();
+        host.Frames(2);
+        Assert.Null(p.rightHand.targetItem);
+        Assert.Null(p.leftHand.takeItem);
+        Assert.Equal(Hand.State.Default, p.leftHand.state);
+        Assert.Empty(p.leftLeg.targetList);
+        Assert.Equal(Leg.State.Default, p.leftLeg.state);
+    }
 }

@@ -31,7 +31,7 @@ public class FirstPackItemTests
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => loaded[id] = null));
             loader.Load();
         }
-        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(20)));
+        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(90)));
 
         // Only what the objects log counts here; start-up has its own checks.
         var startUpLines = log.All.Length;

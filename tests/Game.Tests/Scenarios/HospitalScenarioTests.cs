@@ -395,6 +395,42 @@ public class HospitalScenarioTests
         Assert.Empty(p.Errors());
     }
 
+    [Fact]
+    public void An_egg_dragged_over_the_open_incubator_settles_on_the_nest_and_starts_counting_and_a_pet_card_is_refused()
+    {
+        using var p = new LivePlace(1);
+        var incubator = p.Find<IncubatorItem>("hosp_incubator");
+        var egg = p.Find<PetEggItem>("hosp_egg_mint");
+        var card = p.Find<BaseItem>("hosp_pet_card");
+        var above = Flat(incubator.GetPlacePoint().Position) + new Vec2(0f, 0.5f);
+
+        void Drag(BaseItem item)
+        {
+            var from = Flat(item.Node.Position) + new Vec2(0f, 0.2f);
+            var touch = new TouchEventData(0) { curPos = from };
+            item.TouchDown(touch);
+            for (var i = 1; i <= 30; i++)
+            {
+                touch.curPos = Vec2.Lerp(from, above, i / 30f);
+                item.TouchMove(touch);
+                p.host.Frame();
+            }
+            p.host.Frames(10);
+            item.TouchUp(touch);
+            p.Run(2f);
+        }
+
+        Drag(card);
+        Assert.NotSame(incubator, card.parentItem);
+        Drag(egg);
+        Assert.Same(incubator, egg.parentItem);
+        Assert.Equal(BaseItem.AttachType.PlacePoint, egg.attachType);
+        Assert.Equal(incubator.GetPlacePoint().Position.Y, egg.Node.Position.Y, 2);
+        Assert.InRange(incubator.incubateTimer, 27.5f, 28.5f);
+        Assert.Equal("00:" + MathF.Ceiling(incubator.incubateTimer).ToString("00"), incubator.ShownTime);
+        Assert.Empty(p.Errors());
+    }
+
     [Theory]
     [InlineData("6000", "10:00")]
     [InlineData("90", "01:30")]

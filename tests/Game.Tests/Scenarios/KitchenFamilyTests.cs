@@ -119,14 +119,14 @@ public class KitchenFamilyTests
             Assert.Equal(-d.door1MaxX, d.leftDoor1!.LocalPosition.X, 4);
             Assert.Equal(d.door2MinX, d.leftDoor2!.LocalPosition.X, 4);
         }),
-        new(2, "kitchen_drawer", typeof(PushPullCabinetItem), i => ((PushPullCabinetItem)i).SetLeftDoorState(1), i =>
+        new(5, "kitchen_drawer", typeof(PushPullCabinetItem), i => ((PushPullCabinetItem)i).SetLeftDoorState(1), i =>
         {
             var d = (PushPullCabinetItem)i;
             Assert.Equal(PushPullCabinetItem.State.Right, d.leftDoorState);
             Assert.Equal(d.rightX, d.leftDoor!.LocalPosition.X, 4);
             Assert.True(d.platforms![0].Get<MapleLane.Engine.Physics.BoxCollider>()!.Enabled);
         }),
-        new(5, "kitchen_box", typeof(ContainerBItem), i => ((ContainerBItem)i).SetState(0), i =>
+        new(2, "kitchen_box", typeof(ContainerBItem), i => ((ContainerBItem)i).SetState(0), i =>
         {
             var b = (ContainerBItem)i;
             Assert.Equal(ContainerBItem.State.Open, b.state);

@@ -30,12 +30,14 @@ public class ParkScenarioTests
         { 3, "ball_crate", typeof(CreateItemBoxItem) },
         { 6, "ride_car", typeof(RideItem) }, { 6, "pos_terminal", typeof(POSItem) }, { 6, "atm_sea", typeof(ATMItem) },
         { 6, "card_blue", typeof(CreditCardItem) },
+        { 5, "vending_cafe", typeof(VendingMachineItem) }, { 5, "vending_box_sun", typeof(VendingMachineBoxItem) },
+        { 5, "picker_cafe", typeof(SelectCreateItemItem) },
     };
 
     [Fact]
-    public void Every_kind_of_the_three_places_gets_its_class_without_an_error_line_and_again_after_a_reload()
+    public void Every_kind_of_the_four_places_gets_its_class_without_an_error_line_and_again_after_a_reload()
     {
-        foreach (var mapId in new[] { 3, 4, 6 })
+        foreach (var mapId in new[] { 3, 4, 5, 6 })
         {
             using var run = ParkPlaceRun.Enter(mapId);
             var expected = Kinds.Select(r => ((int)r[0], (string)r[1], (Type)r[2])).Where(r => r.Item1 == mapId).ToList();
@@ -179,6 +181,44 @@ public class ParkScenarioTests
         run.Seconds(1f);
         Assert.Equal(2, run.Played("sound_popper"));
     }
+
+    [Theory]
+    [InlineData("swing_park")]
+    [InlineData("cannon_toy")]
+    [InlineData("bush_park")]
+    [InlineData("treadmill_park")]
+    [InlineData("lift_scissor")]
+    [InlineData("lift_boom")]
+    public void A_finger_tapping_the_object_in_the_window_reaches_its_tap(string id)
+    {
+        using var run = ParkPlaceRun.Enter(4);
+        var item = run.Find(id);
+        var box = item.coll!.RefreshWorldBox();
+        MapleLane.Game.Services.CameraManager.Instance.SetPositionX(box.Center.X);
+        run.host.Frames(30);
+        var before = Snapshot(item);
+        // A point of the object that nothing else covers (people stand about the place).
+        var point = Enumerable.Range(0, 100).Select(i => box.FromUnit(new Vec2(-0.9f + 1.8f * (i % 10) / 9f, -0.9f + 1.8f * (i / 10) / 9f)))
+            .First(p => MapleLane.Engine.Physics.Physics.PointAll(p, 1 << MapleLane.Game.Constants.LayerConst.ITEM) is { Count: > 0 } hits && hits[0].Collider == item.coll);
+        var info = MapleLane.Engine.EngineContext.Current.Services.SystemInfo;
+        var at = MapleLane.Engine.EngineContext.Current.MainCamera!.WorldToScreen(point, info.ScreenWidth, info.ScreenHeight);
+        run.host.Touch(0, at);
+        run.host.Frames(2);
+        run.host.Release(0, at);
+        run.host.Frames(2);
+        Assert.NotEqual(before, Snapshot(item));
+    }
+
+    static string Snapshot(BaseItem item) => item switch
+    {
+        ClickSwingItem s => s.isShake.ToString(),
+        GunSaluteItem g => g.isPlayAnim + "/" + g.timer,
+        BushItem b => b.state.ToString(),
+        TreadmillItem t => t.state.ToString(),
+        LiftPlatformItem l => l.state.ToString(),
+        LiftPlatformBItem l => l.state.ToString(),
+        _ => "",
+    };
 
     // ---- garden
 
@@ -619,5 +659,45 @@ public class ParkScenarioTests
         Assert.False(empty.ActiveSelf);
         run.Reload();
         Assert.Equal(3, run.Find("atm_sea").archiveData!.createIndexs.Count);
+    }
+
+    [Fact]
+    public void The_vending_box_drops_its_product_into_the_tray_hides_when_sold_out_and_the_picker_makes_the_shown_choice()
+    {
+        using var run = ParkPlaceRun.Enter(5);
+        var box = run.Find<VendingMachineBoxItem>("vending_box_sun");
+        var machine = run.Find<VendingMachineItem>("vending_cafe");
+        Assert.Same(machine, box.parentItem);
+        run.Tap(box);
+        run.Seconds(1f);
+        var can = run.scene.GetItem(box.archiveData!.createIndexs.Single())!;
+        Assert.Equal("juice_can_sun", can.itemData.id);
+        Assert.True(can.IsStatic());
+        Assert.InRange(can.GetPosition().Y, machine.GetPosition().Y, machine.GetCreatePosition().Y + 0.1f);
+        run.Tap(box);
+        Assert.False(box.model!.ActiveSelf);
+        Assert.Null(box.CreateItem());
+        run.scene.RemoveItem(can, true);
+        Assert.True(box.model.ActiveSelf);
+
+        var picker = run.Find<SelectCreateItemItem>("picker_cafe");
+        var display = picker.displayer!.Get<MapleLane.Engine.Physics.BoxCollider>()!.RefreshWorldBox().Center;
+        var button = picker.btnConfirm!.Get<MapleLane.Engine.Physics.BoxCollider>()!.RefreshWorldBox().Center;
+        picker.QuicklyTouch(run.TouchAt(display));
+        Assert.Equal(1, picker.selectIndex);
+        Assert.True(picker.displayer.Children[1].ActiveSelf);
+        for (var i = 0; i < 3; i++)
+        {
+            var press = run.TouchAt(button);
+            picker.TouchDown(press);
+            Assert.True(picker.btnConfirm.Children.First(c => c.Name == "Down").ActiveSelf);
+            picker.TouchUp(press);
+        }
+        Assert.Equal(3, run.All("icecream_mint").Count());
+        picker.TouchDown(run.TouchAt(button));
+        Assert.Equal(1, run.Played("sound_error"));
+        Assert.Equal(3, run.All("icecream_mint").Count());
+        run.Reload();
+        Assert.Equal(1, run.Find<SelectCreateItemItem>("picker_cafe").selectIndex);
     }
 }

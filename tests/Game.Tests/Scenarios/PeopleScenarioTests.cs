@@ -139,6 +139,9 @@ public class PeopleScenarioTests
             Assert.Equal(chair.GetSitPoint().Position.Y - CharacterItem.SIT_Y_GAP, mia.GetPosition().Y, 2);
             Assert.Equal(Leg.State.Sit, mia.leftLeg!.state);
             Assert.Equal(Leg.State.Sit, mia.rightLeg!.state);
+            // The hips rest on the seat, the feet hang to the floor.
+            var seat = chair.platforms![0].Find("Surface")!.Position.Y;
+            Assert.InRange(mia.leftLeg.transform!.Position.Y, seat - 0.15f, seat + 0.05f);
 
             var bed = g.Nearest("people_ward_bed", 75f);
             g.Drag(BodyOf(mia), new Vec2(bed.GetPosition().X, bed.GetPosition().Y + 2.2f));

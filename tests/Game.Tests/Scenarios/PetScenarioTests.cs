@@ -45,7 +45,7 @@ public class PetScenarioTests
     }
 
     [Fact]
-    public void A_grown_pet_keeps_its_hat_and_its_table_and_a_fat_or_grown_pet_grows_no_more()
+    public void A_grown_pet_keeps_its_hat_gives_its_bubble_back_and_a_fat_pet_grows_no_more()
     {
         using var run = new PlaceRun(1);
         var kitten = run.Item<AnimalBItem>("pet_kitten");
@@ -54,9 +54,14 @@ public class PetScenarioTests
         Assert.Same(kitten, bow.parentItem);
         Assert.Equal(BaseItem.AttachType.PutHead, bow.attachType);
 
+        kitten.AddBubbleEfc("efc_water_wave");
+        var bubble = kitten.bubbleEfc!;
+        Assert.Contains(bubble, MapleLane.Game.Services.GamePoolManager.Instance.spawnPool.Spawned);
+
         kitten.AddGrowUpTime(10);
         run.Wait(1.1f);
         var cat = Assert.IsType<AnimalBItem>(run.scene.GetItem(kitten.archiveData!.index));
+        Assert.DoesNotContain(bubble, MapleLane.Game.Services.GamePoolManager.Instance.spawnPool.Spawned);
         Assert.Equal("pet_cat", cat.itemData.id);
         Assert.Same(cat, bow.parentItem);
         Assert.Same(cat.head, bow.Node.Parent);

@@ -538,6 +538,8 @@ public partial class CharacterItem
         face?.LatedUpdate(dt);
         PruneHand(leftHand);
         PruneHand(rightHand);
+        leftLeg?.PruneTargets();
+        rightLeg?.PruneTargets();
         leftHand?.OnLateFrame(dt);
         rightHand?.OnLateFrame(dt);
         leftLeg?.OnLateFrame(dt);
