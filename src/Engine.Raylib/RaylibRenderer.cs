@@ -301,6 +301,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
             }
             var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // Nothing is drawn tiled: a sprite at an atlas page's edge must not blend in texels of the opposite edge.
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
             var upload = new Upload(texture, gpu);
             uploads.Add(upload);
             texture.BackendHandle = upload;

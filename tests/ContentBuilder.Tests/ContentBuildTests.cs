@@ -172,18 +172,60 @@ public class ContentBuildTests
         }
     }
 
+    // The real content pack, built once for the tests that read it.
+    static readonly Lazy<string> RealPack = new(() =>
+    {
+        var outDir = Path.Combine(Path.GetTempPath(), "maple-lane-real-" + Guid.NewGuid().ToString("N"), "assets");
+        new ContentBuild(FindRepoContent(), outDir).Run();
+        return outDir;
+    });
+
     [Fact]
     public void The_real_content_pack_builds_and_every_kind_has_its_model()
     {
-        var root = FindRepoContent();
-        var outDir = Path.Combine(Path.GetTempPath(), "maple-lane-real-" + Guid.NewGuid().ToString("N"), "assets");
-        new ContentBuild(root, outDir).Run();
+        var outDir = RealPack.Value;
         using var zip = ZipFile.OpenRead(Path.Combine(outDir, "prefabs/config/gameconfig"));
         using var index = JsonDocument.Parse(zip.GetEntry("bundle.json")!.Open());
         // The item table, the combination rules and the script types the pack registers.
         Assert.Equal(3, index.RootElement.GetProperty("assets").GetArrayLength());
         Assert.NotNull(zip.GetEntry("scripttype.bytes"));
         Assert.True(File.Exists(Path.Combine(outDir, "assets/font/myfont")));
+    }
+
+    [Fact]
+    public void A_place_keeps_only_its_own_background_art_resident()
+    {
+        var outDir = RealPack.Value;
+        using var manifestZip = ZipFile.OpenRead(Path.Combine(outDir, ContentBuild.ManifestBundle));
+        using var manifest = JsonDocument.Parse(manifestZip.GetEntry("manifest.json")!.Open());
+        var bundles = manifest.RootElement.GetProperty("bundles");
+        const string placeArt = ContentBuild.SharedAtlasPrefix + "places";
+        for (var n = 1; n <= 6; n++)
+        {
+            var map = $"prefabs/map/map{n}";
+            var art = bundles.GetProperty(map).EnumerateArray().Select(d => d.GetString()!).Where(d => d.StartsWith(placeArt, StringComparison.Ordinal)).ToList();
+            // The art of one place never drags another place's atlas in.
+            foreach (var atlas in art)
+            {
+                var suffix = atlas[placeArt.Length..];
+                Assert.True(suffix is "" or "_sky" || suffix == n.ToString(System.Globalization.CultureInfo.InvariantCulture), $"{map} needs {atlas}");
+            }
+            if (n != 1) continue;
+            // The widest place: its background art fits in half of what one atlas of every place's art held (2 pages of 2048x2048).
+            long pixels = 0;
+            foreach (var atlas in art)
+            {
+                using var zip = ZipFile.OpenRead(Path.Combine(outDir, atlas));
+                foreach (var e in zip.Entries.Where(e => e.Name.EndsWith(".png", StringComparison.Ordinal)))
+                {
+                    using var s = e.Open();
+                    var head = new byte[24];
+                    s.ReadExactly(head);
+                    pixels += (long)System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)) * System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20));
+                }
+            }
+            Assert.InRange(pixels, 1, 2048L * 2048);
+        }
     }
 
     static string FindRepoContent()
