@@ -85,20 +85,38 @@ public static class Program
         rig.Flow.ChangeScene(MapleLane.Game.Flow.SceneType.MAP_VIEW);
         rig.Host.RunUntil(() => rig.Flow.mapView?.Instance != null, TimeSpan.FromSeconds(30));
         rig.Host.Frames(120);
-        var refs = new List<WeakReference>();
-        foreach (var v in rig.Flow.mapView!.Instance!.GetInChildren<MapleLane.Engine.Rendering.SpriteView>(true))
-            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
-        foreach (var v in rig.Flow.mapView!.Instance!.GetInChildren<MapleLane.Engine.UI.UiImage>(true))
-            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
-        var names = refs.Select(r => ((MapleLane.Engine.Rendering.Texture)r.Target!).Name).Distinct().ToList();
+        var (refs, names, view) = MapViewReferences(rig);
         rig.GoTo(GameRig.WidestPlace);
         rig.Host.Frames(120);
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
         var ab = MapleLane.Game.Loading.AssetBundleManager.Instance;
         Console.WriteLine("registered: " + string.Join(", ", ab.loadedResources.Select(kv => kv.Key.Split('/').TakeLast(2).Aggregate((a, b) => a + "/" + b) + "=" + kv.Value.quoteNum + (kv.Value.resource != null ? "+res" : ""))));
         Console.WriteLine("common: " + string.Join(", ", ab.commonResources.Keys));
-        Console.WriteLine($"map view textures {string.Join(",", names)}: {refs.Count(r => r.IsAlive)} of {refs.Count} sprite references still alive in the place; mapView {(rig.Flow.mapView == null ? "gone" : "kept")}");
+        Console.WriteLine($"map view textures {string.Join(",", names)}: {refs.Count(r => r.IsAlive)} of {refs.Count} sprite references still alive in the place; mapView {(rig.Flow.mapView == null ? "gone" : "kept")}, its node {(view.IsAlive ? "alive" : "collected")}");
+        var shown = new Dictionary<string, long>();
+        foreach (var root in MapleLane.Engine.World.Roots)
+        {
+            foreach (var v in root.GetInChildren<MapleLane.Engine.Rendering.SpriteView>(true))
+                if (v.Sprite?.Texture is { } t) shown[t.Name] = (long)t.Width * t.Height * 4;
+            foreach (var v in root.GetInChildren<MapleLane.Engine.UI.UiImage>(true))
+                if (v.Sprite?.Texture is { } t) shown[t.Name] = (long)t.Width * t.Height * 4;
+        }
+        Console.WriteLine($"textures referenced in the place: {shown.Values.Sum() / 1048576} MB: " + string.Join(", ", shown.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value / 1048576.0:F1}")));
         return 0;
+    }
+
+    /// <summary>Weak references to the town map's textures and its node, taken in a frame of their own so that no local of the caller holds them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (List<WeakReference> Refs, List<string> Names, WeakReference View) MapViewReferences(GameRig rig)
+    {
+        var root = rig.Flow.mapView!.Instance!;
+        var refs = new List<WeakReference>();
+        foreach (var v in root.GetInChildren<MapleLane.Engine.Rendering.SpriteView>(true))
+            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
+        foreach (var v in root.GetInChildren<MapleLane.Engine.UI.UiImage>(true))
+            if (v.Sprite != null) refs.Add(new WeakReference(v.Sprite.Texture));
+        var names = refs.Select(r => ((MapleLane.Engine.Rendering.Texture)r.Target!).Name).Distinct().ToList();
+        return (refs, names, new WeakReference(root));
     }
 
     static int Probe(string[] args)

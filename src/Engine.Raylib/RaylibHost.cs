@@ -132,11 +132,23 @@ public sealed class RaylibHost
             var last = MaxFrames is { } max && FramesRun >= max;
             if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
             context.Render(renderer);
+            if (FramesRun == 1) LogFirstFrame();
             if (last) return true;
         }
         log.Info(stopSignal != null ? $"{stopSignal} received: the game saves and closes"
             : app.QuitRequested ? "the game asked to quit" : "the window was closed");
         return false;
+    }
+
+    /// <summary>How long the start took, for measuring it: the runtime, the window, the first frame and its drawing.</summary>
+    void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
     /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>

@@ -186,11 +186,30 @@ public sealed class Bundle
         if (engine != null) OpenBundles.Of(engine).Remove(this);
     }
 
-    /// <summary>Frees loaded assets nothing references any more (a hint to the collector; counted for the log and tests).</summary>
+    /// <summary>Frees loaded assets nothing references any more (counted for the log and tests; see <see cref="CollectSoon"/>).</summary>
     public static void ReleaseUnusedAssets(EngineContext context)
     {
         OpenBundles.Of(context).ReleaseCount++;
-        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        CollectSoon(context);
+    }
+
+    /// <summary>
+    /// Frees, at the start of the next frame, what a destroyed screen or place loaded and nothing references any more:
+    /// its templates and atlases, and with them the renderer's copies of the atlases (the renderer frees the copy of a
+    /// texture once the texture is collected). A node's destroy takes effect at the end of the frame, so the collection
+    /// waits for it; it runs once however often it is asked for in a frame, in the background where the runtime can.
+    /// </summary>
+    public static void CollectSoon(EngineContext context)
+    {
+        var open = OpenBundles.Of(context);
+        if (open.CollectPending) return;
+        open.CollectPending = true;
+        context.Post(() =>
+        {
+            open.CollectPending = false;
+            open.CollectCount++;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        });
     }
 
     public override string ToString() => Path;

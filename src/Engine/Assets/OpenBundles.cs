@@ -12,6 +12,11 @@ public sealed class OpenBundles
     /// <summary>Times the unused loaded assets were released (<see cref="Bundle.ReleaseUnusedAssets"/>).</summary>
     public int ReleaseCount { get; internal set; }
 
+    /// <summary>Collections of what nothing references any more that ran (<see cref="Bundle.CollectSoon"/>).</summary>
+    public int CollectCount { get; internal set; }
+
+    internal bool CollectPending { get; set; }
+
     public Bundle? Find(string path) => open.TryGetValue(path, out var b) ? b : null;
 
     internal void Add(Bundle b) => open[b.Path] = b;

@@ -1,4 +1,5 @@
 using MapleLane.Engine;
+using MapleLane.Engine.Assets;
 using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Loading;
@@ -84,6 +85,9 @@ public class BaseView : EventObject, IUIView
             prefab = null;
             transform = null;
             AssetBundleManager.Existing?.UnloadUnusedAssets(false);
+            // What the screen's template loaded (its atlases, 32 MB for the town map) goes once nothing holds it, even when
+            // the throttled release above was skipped.
+            if (EngineContext.CurrentOrNull is { } ctx) Bundle.CollectSoon(ctx);
         }
         else
             prefab!.SetActive(false);

@@ -111,4 +111,32 @@ public class BaseViewTests
         Assert.Equal(steps, view.steps);
         Assert.Null(Shown(LoadingView.NAME));
     }
+
+    [Fact]
+    public void A_destroyed_screen_frees_its_atlases_even_when_the_throttled_release_is_skipped()
+    {
+        using var rig = FlowRig.Boot();
+        var view = new ProbeView(LoadingView.NAME);
+        view.Open();
+        rig.Until(() => view.IsInitComplete);
+        var textures = TexturesOf(view);
+        Assert.NotEmpty(textures);
+        var bundles = MapleLane.Engine.Assets.OpenBundles.Of(rig.Host.Engine);
+        MapleLane.Game.Loading.AssetBundleManager.Instance.UnloadUnusedAssets(true);   // the next unforced release is throttled
+        rig.Host.Frames(2);
+        var collections = bundles.CollectCount;
+
+        view.Close(true);
+        rig.Host.Frames(2);
+        Assert.Equal(collections + 1, bundles.CollectCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.All(textures, t => Assert.False(t.IsAlive, "a texture of the destroyed screen is still referenced"));
+    }
+
+    /// <summary>Weak references to the textures a screen shows, made in a frame of their own so no local holds them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<WeakReference> TexturesOf(BaseView view) =>
+        view.Instance!.GetInChildren<MapleLane.Engine.UI.UiImage>(true).Where(i => i.Sprite != null)
+            .Select(i => i.Sprite!.Texture).Distinct().Select(t => new WeakReference(t)).ToList();
 }
