@@ -87,46 +87,32 @@ public static class ParseUtil
         return a;
     }
 
-    public static int[]? ReadInt32Array(Stream ms)
+    public static int[]? ReadInt32Array(Stream ms) => ReadArray(ms, 4, ReadInt32);
+
+    public static float[]? ReadFloat32Array(Stream ms) => ReadArray(ms, 4, ReadFloat32);
+
+    public static string[]? ReadStringArray(Stream ms) => ReadArray(ms, 2, ReadString);
+
+    public static List<int> ReadInt32List(Stream ms) => ReadList(ms, 4, ReadInt32);
+
+    public static List<string> ReadStringList(Stream ms) => ReadList(ms, 2, ReadString);
+
+    /// <summary>A counted run of items of at least <paramref name="minItemBytes"/> each; a count of 0 reads as null.</summary>
+    static T[]? ReadArray<T>(Stream ms, int minItemBytes, Func<Stream, T> read)
     {
-        var n = ReadCount(ms, 4);
+        var n = ReadCount(ms, minItemBytes);
         if (n == 0) return null;
-        var a = new int[n];
-        for (var i = 0; i < n; i++) a[i] = ReadInt32(ms);
+        var a = new T[n];
+        for (var i = 0; i < n; i++) a[i] = read(ms);
         return a;
     }
 
-    public static float[]? ReadFloat32Array(Stream ms)
+    /// <summary>A counted run of items of at least <paramref name="minItemBytes"/> each, as a list (empty for a count of 0).</summary>
+    static List<T> ReadList<T>(Stream ms, int minItemBytes, Func<Stream, T> read)
     {
-        var n = ReadCount(ms, 4);
-        if (n == 0) return null;
-        var a = new float[n];
-        for (var i = 0; i < n; i++) a[i] = ReadFloat32(ms);
-        return a;
-    }
-
-    public static string[]? ReadStringArray(Stream ms)
-    {
-        var n = ReadCount(ms, 2);
-        if (n == 0) return null;
-        var a = new string[n];
-        for (var i = 0; i < n; i++) a[i] = ReadString(ms);
-        return a;
-    }
-
-    public static List<int> ReadInt32List(Stream ms)
-    {
-        var n = ReadCount(ms, 4);
-        var l = new List<int>(n);
-        for (var i = 0; i < n; i++) l.Add(ReadInt32(ms));
-        return l;
-    }
-
-    public static List<string> ReadStringList(Stream ms)
-    {
-        var n = ReadCount(ms, 2);
-        var l = new List<string>(n);
-        for (var i = 0; i < n; i++) l.Add(ReadString(ms));
+        var n = ReadCount(ms, minItemBytes);
+        var l = new List<T>(n);
+        for (var i = 0; i < n; i++) l.Add(read(ms));
         return l;
     }
 

@@ -7,6 +7,7 @@ using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Scene;
 using MapleLane.Game.Services;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
@@ -57,6 +58,21 @@ sealed class PlaceRun : IDisposable
         Assert.IsAssignableFrom<T>(scene.items.First(i => i.itemData.id == id));
 
     public BaseItem Item(string id) => Item<BaseItem>(id);
+
+    /// <summary>The first living object of a kind.</summary>
+    public T Find<T>(string id) where T : BaseItem => Assert.IsAssignableFrom<T>(All(id).First());
+
+    public BaseItem Find(string id) => Find<BaseItem>(id);
+
+    /// <summary>Every living object of a kind.</summary>
+    public IEnumerable<BaseItem> All(string id) => scene.items.Where(i => BaseItem.Exists(i) && i.itemData.id == id);
+
+    public BaseItem Spawn(string id, Vec2 at) => scene.CreateItem(id, at, 0) ?? throw new InvalidOperationException(id + " was not made");
+
+    public TouchEventData TouchAt(Vec2 at) => new(0) { curPos = at };
+
+    /// <summary>A tap handed to the object itself, where it stands, without the pointer.</summary>
+    public void QuickTouch(BaseItem item) => item.QuicklyTouch(TouchAt(new Vec2(item.GetPosition().X, item.GetPosition().Y)));
 
     /// <summary>Centres the camera on the object.</summary>
     public void Look(BaseItem item)
@@ -120,8 +136,14 @@ sealed class PlaceRun : IDisposable
 
     public void Wait(float seconds) => host.Frames((int)MathF.Ceiling(seconds / host.FrameTime));
 
+    /// <summary>Runs the nearest whole number of frames to <paramref name="seconds"/> (<see cref="Wait"/> runs at least as long).</summary>
+    public void Seconds(float seconds) => host.Frames((int)MathF.Round(seconds / host.FrameTime));
+
     /// <summary>Warnings and errors logged since the place was last entered (the play, not the loading of other families).</summary>
     public string[] Errors() => log.All.Skip(entered).Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The error lines of the whole run that nothing still to be built explains.</summary>
+    public string[] UnexpectedErrors() => Scenarios.StillToBuild.UnexpectedErrors(log.All);
 
     public void Dispose() => host.Dispose();
 }

@@ -39,13 +39,13 @@ public class ParkScenarioTests
     {
         foreach (var mapId in new[] { 3, 4, 5, 6 })
         {
-            using var run = ParkPlaceRun.Enter(mapId);
+            using var run = new PlaceRun(mapId);
             var expected = Kinds.Select(r => ((int)r[0], (string)r[1], (Type)r[2])).Where(r => r.Item1 == mapId).ToList();
             foreach (var (_, id, type) in expected) Assert.IsType(type, run.Find(id));
             run.Seconds(0.5f);
-            run.Reload();
+            run.LeaveAndReturn();
             foreach (var (_, id, type) in expected) Assert.IsType(type, run.Find(id));
-            Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
+            Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
         }
     }
 
@@ -54,7 +54,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_fat_pet_on_the_trampoline_bounces_1_25_high_again_and_again_and_is_slim_after_2_s()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var trampoline = run.Find<TrampolineItem>("trampoline_park");
         var pet = run.Find<AnimalBItem>("pet_tortoise");
         pet.SetBodyState(AnimalBItem.BodyState.Fat);
@@ -88,7 +88,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_seesaw_tips_10_degrees_toward_the_heavier_seat_in_half_a_second_levels_within_0_1_and_forgets_a_lost_seat()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var seesaw = run.Find<SeesawItem>("seesaw_park");
         var left = run.Find<SeesawChairItem>("seesaw_seat_left");
         var right = run.Find<SeesawChairItem>("seesaw_seat_right");
@@ -130,7 +130,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_ball_put_on_top_of_the_slide_goes_down_the_curve_to_its_foot_and_stays_there()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var slide = run.Find<SlideItem>("slide_park");
         var foot = slide.GetPosition();
         var surface = slide.platforms![0].Find("Surface")!.Position;
@@ -154,13 +154,13 @@ public class ParkScenarioTests
     [Fact]
     public void The_swing_swings_once_then_dies_down_and_the_cannon_waits_between_salutes()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var swing = run.Find<ClickSwingItem>("swing_park");
-        run.Tap(swing);
+        run.QuickTouch(swing);
         Assert.True(swing.isShake);
         run.Seconds(0.3f);
         var phase = swing.curVal;
-        run.Tap(swing);
+        run.QuickTouch(swing);
         Assert.True(swing.curVal >= phase);
         run.Seconds(20f);
         Assert.False(swing.isShake);
@@ -168,16 +168,16 @@ public class ParkScenarioTests
 
         var cannon = run.Find<GunSaluteItem>("cannon_toy");
         Assert.Equal(3f, cannon.waitTime);
-        run.Tap(cannon);
+        run.QuickTouch(cannon);
         Assert.True(cannon.isPlayAnim);
         run.Seconds(1f);
         Assert.False(cannon.isPlayAnim);
         Assert.Equal(1, run.Played("sound_popper"));
-        run.Tap(cannon);
+        run.QuickTouch(cannon);
         run.Seconds(1f);
         Assert.Equal(1, run.Played("sound_popper"));
         run.Seconds(1.2f);
-        run.Tap(cannon);
+        run.QuickTouch(cannon);
         run.Seconds(1f);
         Assert.Equal(2, run.Played("sound_popper"));
     }
@@ -191,7 +191,7 @@ public class ParkScenarioTests
     [InlineData("lift_boom")]
     public void A_finger_tapping_the_object_in_the_window_reaches_its_tap(string id)
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var item = run.Find(id);
         var box = item.coll!.RefreshWorldBox();
         MapleLane.Game.Services.CameraManager.Instance.SetPositionX(box.Center.X);
@@ -225,7 +225,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_can_held_over_a_pot_grows_its_plant_a_stage_every_2_s_until_it_flowers_and_the_flower_is_stored()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var pot = run.Find<FlowerpotItem>("flowerpot_coral");
         var can = run.Find<WateringPotItem>("watering_can");
         var index = pot.plant!.archiveData!.index;
@@ -260,10 +260,10 @@ public class ParkScenarioTests
         Assert.False(FindChildActive(can, "DragEfc"));
         Assert.Null(can.targetItem);
 
-        run.Reload();
+        run.LeaveAndReturn();
         var again = run.Find<FlowerpotItem>("flowerpot_coral");
         Assert.Equal("plant_flower", again.plant!.itemData.id);
-        Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
     static bool FindChildActive(BaseItem item, string name) => item.model!.Children.First(c => c.Name == name).ActiveSelf;
@@ -271,32 +271,32 @@ public class ParkScenarioTests
     [Fact]
     public void The_bush_hides_its_contents_opens_in_a_second_and_comes_back_open_or_closed_as_it_was_left()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var bush = run.Find<BushItem>("bush_park");
         var ball = bush.childItems.Single();
         var openX = bush.endPoint!.LocalPosition.X;
         Assert.Equal(BushItem.State.Close, bush.state);
         Assert.False(ball.coll!.Enabled);
 
-        run.Tap(bush);
+        run.QuickTouch(bush);
         Assert.True(ball.coll.Enabled);
         run.Seconds(0.5f);
-        run.Tap(bush);
+        run.QuickTouch(bush);
         Assert.Equal(BushItem.State.Open, bush.state);
         run.Seconds(0.6f);
         Assert.Equal(openX, bush.frontMask!.LocalPosition.X, 3);
         Assert.Equal(openX, bush.coll!.Offset.X, 3);
 
-        run.Reload();
+        run.LeaveAndReturn();
         bush = run.Find<BushItem>("bush_park");
         Assert.Equal(BushItem.State.Open, bush.state);
         Assert.Equal(openX, bush.frontMask!.LocalPosition.X, 3);
         Assert.True(bush.childItems.Single().coll!.Enabled);
 
-        run.Tap(bush);
+        run.QuickTouch(bush);
         run.Seconds(1.1f);
         Assert.Equal(0f, bush.frontMask.LocalPosition.X, 3);
-        run.Reload();
+        run.LeaveAndReturn();
         bush = run.Find<BushItem>("bush_park");
         Assert.Equal(BushItem.State.Close, bush.state);
         Assert.False(bush.childItems.Single().coll!.Enabled);
@@ -308,35 +308,35 @@ public class ParkScenarioTests
     [Fact]
     public void Lifts_move_through_their_heights_one_tap_at_a_time_and_come_back_in_their_saved_pose()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var lift = run.Find<LiftPlatformItem>("lift_scissor");
         var deck = lift.platformTrans!;
         var rest = deck.LocalPosition.Y;
         var heights = new[] { -0.15f, -0.3f, -0.15f, 0f };
         foreach (var h in heights)
         {
-            run.Tap(lift);
+            run.QuickTouch(lift);
             run.Seconds(0.5f);
             var taps = run.Played("sound_btn_1");
-            run.Tap(lift);
+            run.QuickTouch(lift);
             Assert.Equal(taps, run.Played("sound_btn_1"));
             run.Seconds(0.6f);
             Assert.Equal(rest + h, deck.LocalPosition.Y, 3);
         }
-        run.Tap(lift);
+        run.QuickTouch(lift);
         run.Seconds(1.1f);
-        run.Tap(lift);
+        run.QuickTouch(lift);
         run.Seconds(1.1f);
         Assert.Equal(LiftPlatformItem.State.Point3, lift.state);
 
         var boom = run.Find<LiftPlatformBItem>("lift_boom");
         var tip = boom.platformTrans!.Position;
-        run.Tap(boom);
+        run.QuickTouch(boom);
         run.Seconds(1.1f);
         Assert.Equal(-70f, boom.pole!.LocalEuler.Z, 2);
         Assert.True(boom.platformTrans.Position.Y < tip.Y - 0.1f, "the basket comes down with the arm");
 
-        run.Reload();
+        run.LeaveAndReturn();
         lift = run.Find<LiftPlatformItem>("lift_scissor");
         Assert.Equal(LiftPlatformItem.State.Point3, lift.state);
         Assert.Equal(rest - 0.3f, lift.platformTrans!.LocalPosition.Y, 3);
@@ -352,10 +352,10 @@ public class ParkScenarioTests
     [InlineData(2, 120, 2.0f)]
     public void The_treadmill_shows_its_speed_while_loaded_and_slims_a_fat_pet_after_2_over_speed_seconds(int taps, int shown, float slimAfter)
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var treadmill = run.Find<TreadmillItem>("treadmill_park");
         var pet = run.Find<AnimalBItem>("pet_tortoise");
-        for (var i = 0; i < taps; i++) run.Tap(treadmill);
+        for (var i = 0; i < taps; i++) run.QuickTouch(treadmill);
         Assert.Equal(0, ShownNumber(treadmill));
         pet.SetBodyState(AnimalBItem.BodyState.Fat);
         var t = treadmill.platforms![0].Find("Surface")!.Position;
@@ -370,7 +370,7 @@ public class ParkScenarioTests
 
         treadmill.ReleaseAttachItem(pet);
         Assert.Equal(0, ShownNumber(treadmill));
-        run.Reload();
+        run.LeaveAndReturn();
         Assert.Equal((TreadmillItem.State)taps, run.Find<TreadmillItem>("treadmill_park").state);
     }
 
@@ -384,7 +384,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_spring_ride_rocks_for_one_rider_only_and_stops_when_it_leaves()
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var ride = run.Find<KiddieRideBItem>("spring_duck");
         var ball = run.Spawn("ball_soft_red", new Vec2(0, 5));
         Assert.True(ride.AttachItem(ball, DepthType.Front, BaseItem.AttachType.Place, false));
@@ -402,7 +402,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_ride_on_car_poses_its_first_rider_only_and_turns_its_wheels_only_while_dragged()
     {
-        using var run = ParkPlaceRun.Enter(6);
+        using var run = new PlaceRun(6);
         var car = run.Find<RideItem>("ride_car");
         var box = run.Spawn("money_note", new Vec2(0, 5));
         Assert.True(car.AttachItem(box, DepthType.Front, BaseItem.AttachType.Place, false));
@@ -435,19 +435,19 @@ public class ParkScenarioTests
     [Fact]
     public void Creators_hand_out_up_to_their_amount_a_removed_item_frees_a_unit_and_a_reload_keeps_the_count()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var popcorn = run.Find<ItemCreatorItem>("popcorn_machine");
-        for (var i = 0; i < 5; i++) run.Tap(popcorn);
+        for (var i = 0; i < 5; i++) run.QuickTouch(popcorn);
         Assert.Equal(5, popcorn.archiveData!.createIndexs.Count);
         Assert.Equal(0, run.Played("sound_atm_error"));
-        run.Tap(popcorn);
+        run.QuickTouch(popcorn);
         Assert.Equal(5, run.All("popcorn_box").Count());
         Assert.Equal(1, run.Played("sound_atm_error"));
 
         var eaten = run.All("popcorn_box").First();
         run.scene.RemoveItem(eaten, true);
         Assert.Equal(4, popcorn.archiveData.createIndexs.Count);
-        run.Tap(popcorn);
+        run.QuickTouch(popcorn);
         Assert.Equal(5, run.All("popcorn_box").Count());
 
         // The gift box: its red key blocks it; taken out, a gift comes in, and again each time one is taken.
@@ -465,18 +465,18 @@ public class ParkScenarioTests
         run.scene.RemoveItem(gift, true);
         Assert.Single(box.childItems);
 
-        run.Reload();
+        run.LeaveAndReturn();
         Assert.Equal(5, run.Find("popcorn_machine").archiveData!.createIndexs.Count);
         box = run.Find<CreateItemBoxItem>("gift_box_shop");
         Assert.Equal(3, box.archiveData!.createIndexs.Count);
         Assert.Single(box.childItems);
-        Assert.True(run.Errors.Length == 0, string.Join("\n", run.Errors));
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
     [Fact]
     public void Removing_a_box_takes_its_ready_item_along_and_leaves_no_object_behind()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var crate = run.Find<CreateItemBoxItem>("ball_crate");
         var ready = crate.childItems.Single();
         var before = run.scene.items.Count(BaseItem.Exists);
@@ -494,7 +494,7 @@ public class ParkScenarioTests
     [InlineData(0, 3, new[] { true, false, false })]
     public void The_ice_cream_cart_shows_the_first_stock_step_at_or_above_what_is_left(int left, int states, bool[] shown)
     {
-        using var run = ParkPlaceRun.Enter(4);
+        using var run = new PlaceRun(4);
         var cart = run.Find<ItemCreatorBItem>("icecream_cart");
         Assert.Equal(states, cart.stateNum);
         Assert.Equal(3, cart.step);
@@ -517,7 +517,7 @@ public class ParkScenarioTests
     [Fact]
     public void The_pedestal_makes_its_toy_again_only_when_the_place_is_built_again()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var pedestal = run.Find<ItemCreatorCItem>("toy_pedestal");
         var toy = pedestal.childItems.Single();
         Assert.Equal("capsule_lilac", pedestal.createId);
@@ -525,14 +525,14 @@ public class ParkScenarioTests
         run.scene.RemoveItem(toy, true);
         Assert.Empty(pedestal.childItems);
         Assert.Empty(pedestal.archiveData!.createIndexs);
-        run.Reload();
+        run.LeaveAndReturn();
         pedestal = run.Find<ItemCreatorCItem>("toy_pedestal");
         Assert.Equal("capsule_lilac", pedestal.childItems.Single().itemData.id);
         Assert.Single(pedestal.archiveData!.createIndexs);
 
         // A capsule from the machine put on the pedestal is listed by both; eaten, it frees a unit of each.
         var machine = run.Find<EggMachineItem>("egg_machine");
-        run.Tap(machine);
+        run.QuickTouch(machine);
         run.Seconds(0.5f);
         var capsule = run.scene.GetItem(machine.archiveData!.createIndexs.Single())!;
         pedestal.ReleaseAttachItem(pedestal.childItems.Single());
@@ -546,26 +546,26 @@ public class ParkScenarioTests
     [Fact]
     public void The_capsule_machine_squeezes_for_0_4_s_drops_a_capsule_and_refuses_when_its_stock_is_out()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var machine = run.Find<EggMachineItem>("egg_machine");
-        run.Tap(machine);
+        run.QuickTouch(machine);
         run.Seconds(0.2f);
         Assert.InRange(machine.bag!.LocalPosition.Y, 0.15f, 0.2f);
-        run.Tap(machine);
+        run.QuickTouch(machine);
         run.Seconds(0.25f);
         Assert.Single(machine.archiveData!.createIndexs);
         Assert.Equal(EggMachineItem.AnimStage.Static, machine.animStage);
         for (var i = 0; i < 3; i++)
         {
-            run.Tap(machine);
+            run.QuickTouch(machine);
             run.Seconds(0.5f);
         }
         Assert.Equal(4, machine.archiveData.createIndexs.Count);
-        run.Tap(machine);
+        run.QuickTouch(machine);
         Assert.Equal(1, run.Played("sound_atm_error"));
         var egg = run.scene.GetItem(machine.archiveData.createIndexs[0])!;
         run.scene.RemoveItem(egg, true);
-        run.Tap(machine);
+        run.QuickTouch(machine);
         run.Seconds(0.5f);
         Assert.Equal(4, machine.archiveData.createIndexs.Count);
     }
@@ -573,7 +573,7 @@ public class ParkScenarioTests
     [Fact]
     public void Three_keys_in_their_slots_raise_the_chest_a_wrong_or_repeated_key_counts_nothing_and_it_stays_open()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var chest = run.Find<TreasureBItem>("treasure_chest");
         var crown = chest.childItems.Single();
         Assert.False(crown.coll!.Enabled);
@@ -605,7 +605,7 @@ public class ParkScenarioTests
 
         slots[2].ReleaseAttachItem(red);
         Assert.Equal(TreasureBItem.State.Opne, chest.state);
-        run.Reload();
+        run.LeaveAndReturn();
         chest = run.Find<TreasureBItem>("treasure_chest");
         Assert.Equal(TreasureBItem.State.Opne, chest.state);
         Assert.Equal(y + TreasureBItem.LIFT_Y, chest.model!.LocalPosition.Y, 3);
@@ -615,7 +615,7 @@ public class ParkScenarioTests
     [Fact]
     public void A_slot_keeps_its_credit_while_a_fitting_key_is_still_in_it()
     {
-        using var run = ParkPlaceRun.Enter(3);
+        using var run = new PlaceRun(3);
         var chest = run.Find<TreasureBItem>("treasure_chest");
         var slot = run.Find<TreasureKeyItem>("key_slot_sun");
         var key = run.Find("key_sun");
@@ -631,10 +631,10 @@ public class ParkScenarioTests
     [Fact]
     public void The_card_counts_the_terminal_down_and_the_cash_machine_pays_out_its_amount_then_shows_empty()
     {
-        using var run = ParkPlaceRun.Enter(6);
+        using var run = new PlaceRun(6);
         var pos = run.Find<POSItem>("pos_terminal");
         var card = run.Find<CreditCardItem>("card_blue");
-        run.Tap(pos);
+        run.QuickTouch(pos);
         Assert.InRange(pos.num, 1, 999);
         var amount = pos.num;
         card.OnItemTriggerEnter(new ColliderData(pos.coll!, pos));
@@ -649,32 +649,32 @@ public class ParkScenarioTests
 
         var atm = run.Find<ATMItem>("atm_sea");
         var empty = atm.model!.Children.First(c => c.Name == "Empty");
-        for (var i = 0; i < 4; i++) run.Tap(atm);
+        for (var i = 0; i < 4; i++) run.QuickTouch(atm);
         Assert.Equal(ATMItem.State.Empty, atm.state);
         Assert.True(empty.ActiveSelf);
-        run.Tap(atm);
+        run.QuickTouch(atm);
         Assert.Equal(1, run.Played("sound_atm_error"));
         Assert.Equal(4, run.scene.items.Count(i => BaseItem.Exists(i) && i.itemData.id is "money_note" or "money_coin"));
         run.scene.RemoveItem(run.scene.GetItem(atm.archiveData!.createIndexs[0]), true);
         Assert.False(empty.ActiveSelf);
-        run.Reload();
+        run.LeaveAndReturn();
         Assert.Equal(3, run.Find("atm_sea").archiveData!.createIndexs.Count);
     }
 
     [Fact]
     public void The_vending_box_drops_its_product_into_the_tray_hides_when_sold_out_and_the_picker_makes_the_shown_choice()
     {
-        using var run = ParkPlaceRun.Enter(5);
+        using var run = new PlaceRun(5);
         var box = run.Find<VendingMachineBoxItem>("vending_box_sun");
         var machine = run.Find<VendingMachineItem>("vending_cafe");
         Assert.Same(machine, box.parentItem);
-        run.Tap(box);
+        run.QuickTouch(box);
         run.Seconds(1f);
         var can = run.scene.GetItem(box.archiveData!.createIndexs.Single())!;
         Assert.Equal("juice_can_sun", can.itemData.id);
         Assert.True(can.IsStatic());
         Assert.InRange(can.GetPosition().Y, machine.GetPosition().Y, machine.GetCreatePosition().Y + 0.1f);
-        run.Tap(box);
+        run.QuickTouch(box);
         Assert.False(box.model!.ActiveSelf);
         Assert.Null(box.CreateItem());
         run.scene.RemoveItem(can, true);
@@ -697,7 +697,7 @@ public class ParkScenarioTests
         picker.TouchDown(run.TouchAt(button));
         Assert.Equal(1, run.Played("sound_error"));
         Assert.Equal(3, run.All("icecream_mint").Count());
-        run.Reload();
+        run.LeaveAndReturn();
         Assert.Equal(1, run.Find<SelectCreateItemItem>("picker_cafe").selectIndex);
     }
 }

@@ -6,13 +6,12 @@ using MapleLane.Game.Visuals;
 namespace MapleLane.Game.Objects.Characters;
 
 /// <summary>An arm: upper and lower arm with sleeves, a take point, poses and the swing while the person is moved.</summary>
-public sealed class Hand : CharacterComponent
+public sealed class Hand : SwingingLimb
 {
     public enum Dir { Left = 0, Right = 1 }
     public enum State { Default = 0, Take = 1, LieLeft = 2, LieRight = 3 }
 
     public const float MOVE_SPEED = 180f;
-    public const float POWER_FACTOR = 20f;
     public const float FOLLOW_ITEM_MOVE_SPEED = 90f;
     public const float FOLLOW_ITEM_ANGLE = 50f;
     public const float TAKE_UPPER_ANGELE = 30f;
@@ -22,10 +21,6 @@ public sealed class Hand : CharacterComponent
     public readonly Dir dir;
     public State state;
     public readonly SceneNode? takePoint, upperArm, upperArmClothing, lowerArm, lowerArmClothing;
-    public int clothingId;
-    public int bodyId;
-    public float eachUpAngle, upAngle, eachDownAngle, downAngle;
-    public float upperAngle, normalUpperAngle, minUpperAngle, maxUpperAngle;
     public BaseItem? targetItem;
     public BaseItem? takeItem;
 
@@ -49,28 +44,12 @@ public sealed class Hand : CharacterComponent
         ZKTransform.SetLocalRotationZ(takePoint, 110f);
     }
 
-    public void SetBody(int id, SceneNode? upperCopy, SceneNode? lowerCopy, Rgba32 color)
-    {
-        if (id == bodyId) return;
-        bodyId = id;
-        ChangeSprite(upperArm, upperCopy);
-        ChangeSprite(lowerArm, lowerCopy);
-        SetColor(color);
-    }
+    protected override SceneNode? UpperPart => upperArm;
+    protected override SceneNode? LowerPart => lowerArm;
+    protected override SceneNode? UpperClothing => upperArmClothing;
+    protected override SceneNode? LowerClothing => lowerArmClothing;
 
-    public void SetColor(Rgba32 color)
-    {
-        ChangeSpriteColor(upperArm, color);
-        ChangeSpriteColor(lowerArm, color);
-    }
-
-    public void SetClothing(int id, SceneNode? upperCopy, SceneNode? lowerCopy)
-    {
-        if (id == clothingId) return;
-        clothingId = id;
-        ChangeClothing(upperArmClothing, upperCopy);
-        ChangeClothing(lowerArmClothing, lowerCopy);
-    }
+    protected override void ChangeClothingPart(SceneNode? part, SceneNode? copy) => ChangeClothing(part, copy);
 
     /// <summary>A sleeve takes the template's sprite and its whole local position.</summary>
     public static void ChangeClothing(SceneNode? trans, SceneNode? copy)
@@ -176,11 +155,7 @@ public sealed class Hand : CharacterComponent
         upAngle += POWER_FACTOR * val;
     }
 
-    public void AddDownPower(float val)
-    {
-        upAngle = 0;
-        downAngle += POWER_FACTOR * val;
-    }
+    public void AddDownPower(float val) => PushDown(val);
 
     /// <summary>Reach, swing down, swing up or settle back to rest; nothing while lying.</summary>
     public void OnLateFrame(float dt)
@@ -197,40 +172,7 @@ public sealed class Hand : CharacterComponent
                     : Math.Max(FOLLOW_ITEM_ANGLE, upperAngle - step);
             }
         }
-        else if (downAngle > 0)
-        {
-            eachDownAngle = MOVE_SPEED * dt;
-            upperAngle -= eachDownAngle;
-            downAngle -= eachDownAngle;
-            if (upperAngle <= minUpperAngle)
-            {
-                upperAngle = minUpperAngle;
-                upAngle = 0;
-                downAngle = 0;
-            }
-        }
-        else if (upAngle > 0)
-        {
-            eachUpAngle = MOVE_SPEED * dt;
-            upAngle -= eachUpAngle;
-            upperAngle += eachUpAngle;
-            if (upperAngle >= maxUpperAngle)
-            {
-                upperAngle = maxUpperAngle;
-                upAngle = 0;
-            }
-            else if (upAngle <= 0)
-            {
-                upAngle = 0;
-                downAngle = 0;
-            }
-        }
-        else if (upperAngle != normalUpperAngle)
-        {
-            upperAngle = Math.Abs(upperAngle - normalUpperAngle) <= 0.3f
-                ? normalUpperAngle
-                : upperAngle + (normalUpperAngle - upperAngle) * Math.Clamp(3f * dt, 0f, 1f);
-        }
+        else Swing(dt, MOVE_SPEED, clampUpStep: false, settleRate: 3f);
         if (upperAngle != before || upperArm == null || upperArm.LocalEuler.Z != upperAngle) ZKTransform.SetLocalRotationZ(upperArm, upperAngle);
     }
 }

@@ -6,12 +6,11 @@ using MapleLane.Game.Visuals;
 namespace MapleLane.Game.Objects.Characters;
 
 /// <summary>A leg: upper and lower leg with trouser legs, a shoe, an attach point, poses, the seat list and the swing.</summary>
-public sealed class Leg : CharacterComponent
+public sealed class Leg : SwingingLimb
 {
     public enum Dir { Left = 0, Right = 1 }
     public enum State { Default = 0, ReadyToSit = 1, Sit = 2, LieLeft = 3, LieRight = 4 }
 
-    public const float POWER_FACTOR = 20f;
     public const float MOVE_SPEED = 240f;
     public const float LIE_LEFT_UPPER_ANGLE = 20f;
     public const float LIE_LEFT_LOWER_ANGLE = 30f;
@@ -20,10 +19,8 @@ public sealed class Leg : CharacterComponent
     public State state;
     public readonly List<BaseItem> targetList = new();
     public bool isHideShoes;
-    public int clothingId, shoesId, bodyId;
+    public int shoesId;
     public readonly SceneNode? upperLeg, upperLegClothing, lowerLeg, lowerLegClothing, shoes, attachPoint;
-    public float eachUpAngle, upAngle, eachDownAngle, downAngle;
-    public float upperAngle, normalUpperAngle, minUpperAngle, maxUpperAngle;
 
     public Leg(SceneNode? transform, Dir dir) : base(transform)
     {
@@ -45,28 +42,10 @@ public sealed class Leg : CharacterComponent
         ZKTransform.SetLocalZ(shoes, -Z_UNIT);
     }
 
-    public void SetBody(int id, SceneNode? upperCopy, SceneNode? lowerCopy, Rgba32 color)
-    {
-        if (id == bodyId) return;
-        bodyId = id;
-        ChangeSprite(upperLeg, upperCopy);
-        ChangeSprite(lowerLeg, lowerCopy);
-        SetColor(color);
-    }
-
-    public void SetColor(Rgba32 color)
-    {
-        ChangeSpriteColor(upperLeg, color);
-        ChangeSpriteColor(lowerLeg, color);
-    }
-
-    public void SetClothing(int id, SceneNode? upperCopy, SceneNode? lowerCopy)
-    {
-        if (id == clothingId) return;
-        clothingId = id;
-        ChangeSprite(upperLegClothing, upperCopy);
-        ChangeSprite(lowerLegClothing, lowerCopy);
-    }
+    protected override SceneNode? UpperPart => upperLeg;
+    protected override SceneNode? LowerPart => lowerLeg;
+    protected override SceneNode? UpperClothing => upperLegClothing;
+    protected override SceneNode? LowerClothing => lowerLegClothing;
 
     public void SetShoes(int id, SceneNode? copy)
     {
@@ -155,41 +134,14 @@ public sealed class Leg : CharacterComponent
     public void AddDownPower(float val)
     {
         if (state != State.Default) return;
-        upAngle = 0;
-        downAngle += POWER_FACTOR * val;
+        PushDown(val);
     }
 
     public void OnLateFrame(float dt)
     {
         if (state != State.Default) return;
         var before = upperAngle;
-        if (downAngle > 0)
-        {
-            eachDownAngle = MOVE_SPEED * dt;
-            upperAngle -= eachDownAngle;
-            downAngle -= eachDownAngle;
-            if (upperAngle <= minUpperAngle)
-            {
-                upperAngle = minUpperAngle;
-                upAngle = 0;
-                downAngle = 0;
-            }
-        }
-        else if (upAngle > 0)
-        {
-            eachUpAngle = Math.Min(MOVE_SPEED * dt, upAngle);
-            upAngle -= eachUpAngle;
-            upperAngle += eachUpAngle;
-            if (upperAngle >= maxUpperAngle)
-            {
-                upperAngle = maxUpperAngle;
-                upAngle = 0;
-            }
-        }
-        else if (upperAngle != 0)
-        {
-            upperAngle = Math.Abs(upperAngle) <= 0.3f ? 0f : upperAngle + (0f - upperAngle) * Math.Clamp(5f * dt, 0f, 1f);
-        }
+        Swing(dt, MOVE_SPEED, clampUpStep: true, settleRate: 5f);
         if (upperAngle != before) ZKTransform.SetLocalRotationZ(upperLeg, upperAngle);
     }
 }

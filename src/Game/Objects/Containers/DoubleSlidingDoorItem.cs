@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Physics;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Food;
@@ -13,14 +12,8 @@ namespace MapleLane.Game.Objects.Containers;
 /// A cupboard with two telescopic sliding doors: opening slides the outer panels apart, then draws the inner panels in
 /// (2 s each); closing does the reverse. The new state applies at the tap; the panels follow.
 /// </summary>
-public class DoubleSlidingDoorItem : ContainerItem
+public class DoubleSlidingDoorItem : TwoDoorContainerItem
 {
-    public BoxCollider? leftDoorBox;
-    public BoxCollider? rightDoorBox;
-    public SceneNode? openLeft;
-    public SceneNode? openRight;
-    public SceneNode? closeLeft;
-    public SceneNode? closeRight;
     public SceneNode? leftDoor1;
     public SceneNode? rightDoor1;
     public SceneNode? leftDoor2;
@@ -35,11 +28,7 @@ public class DoubleSlidingDoorItem : ContainerItem
     public override void Init(ItemArchiveData data)
     {
         base.Init(data);
-        DoubleDoorCabinetItem.FindDoorBoxes(this, "双开滑动门配置错误！", out leftDoorBox, out rightDoorBox);
-        openLeft = FindChild(model, "OpenLeft");
-        openRight = FindChild(model, "OpenRight");
-        closeLeft = FindChild(model, "CloseLeft");
-        closeRight = FindChild(model, "CloseRight");
+        InitDoors("双开滑动门配置错误！");
         // The panels hang under the model, or under its front mask so that they cover what stands inside.
         leftDoor1 = FindChild(model, "LeftDoor") ?? FindChild(frontMask, "LeftDoor");
         rightDoor1 = FindChild(model, "RightDoor") ?? FindChild(frontMask, "RightDoor");
@@ -130,16 +119,4 @@ public class DoubleSlidingDoorItem : ContainerItem
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    public override void SetOpenColl()
-    {
-        CopyCollider(openLeft, leftDoorBox);
-        CopyCollider(openRight, rightDoorBox);
-    }
-
-    public override void SetCloseColl()
-    {
-        CopyCollider(closeLeft, leftDoorBox);
-        CopyCollider(closeRight, rightDoorBox);
-    }
 }

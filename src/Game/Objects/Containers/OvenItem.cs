@@ -1,6 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Services;
@@ -19,13 +20,7 @@ public class OvenItem : ContainerItem
     {
         base.OnLateFrame();
         if (!isBurn) return;
-        var dt = Clock.FrameTime;
-        for (var i = childItems.Count - 1; i >= 0; i--)
-        {
-            if (i >= childItems.Count) continue;
-            var c = childItems[i];
-            if (Exists(c) && c.itemData.canBurn) c.Burn(dt);
-        }
+        HeatSource.CookChildren(this, Clock.FrameTime);
     }
 
     public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)
@@ -71,11 +66,8 @@ public class OvenItem : ContainerItem
         {
             var anchor = FindChild(model, "Efc");
             if (anchor == null) return;
-            smokeEfc = GamePoolManager.Instance.Spawn(PathConst.EFFECT + name);
+            smokeEfc = HeatSource.SpawnSmoke(anchor, name);
             if (smokeEfc == null) return;
-            smokeEfc.SetParent(anchor, keepWorld: false);
-            smokeEfc.LocalPosition = Vec3.Zero;
-            smokeEfc.LocalScale = Vec3.One;
         }
         SetEffectLoop(smokeEfc, true);
     }

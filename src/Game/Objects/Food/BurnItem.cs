@@ -26,13 +26,7 @@ public class BurnItem : BaseItem
     {
         base.OnLateFrame();
         if (state != State.Burn) return;
-        var dt = Clock.FrameTime;
-        for (var i = childItems.Count - 1; i >= 0; i--)
-        {
-            if (i >= childItems.Count) continue;
-            var c = childItems[i];
-            if (Exists(c) && c.itemData.canBurn) c.Burn(dt);
-        }
+        HeatSource.CookChildren(this, Clock.FrameTime);
     }
 
     public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)
@@ -92,12 +86,8 @@ public class BurnItem : BaseItem
             smokeEfcs.Clear();
             foreach (var anchor in efcTrans)
             {
-                var efc = GamePoolManager.Instance.Spawn(PathConst.EFFECT + name);
-                if (efc == null) continue;
-                efc.SetParent(anchor, keepWorld: false);
-                efc.LocalPosition = Vec3.Zero;
-                efc.LocalScale = Vec3.One;
-                smokeEfcs.Add(efc);
+                var efc = HeatSource.SpawnSmoke(anchor, name);
+                if (efc != null) smokeEfcs.Add(efc);
             }
         }
         foreach (var e in smokeEfcs) SetEffectLoop(e, true);

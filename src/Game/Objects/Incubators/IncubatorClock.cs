@@ -1,5 +1,6 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Tools;
 using MapleLane.Game.Visuals;
@@ -57,6 +58,26 @@ public sealed class IncubatorClock
         hour?.Show(hourVal);
         minute?.Show(minuteVal);
     }
+
+    /// <summary>
+    /// One frame of an incubator's count-down: takes <paramref name="dt"/> off a running timer, shows what is left and
+    /// pulses the light. True on the frame the time runs out (the caller hatches the egg and stops).
+    /// </summary>
+    public static bool CountDown(IncubatorClock? clock, ref float timer, float dt)
+    {
+        if (timer <= 0f) return false;
+        timer -= dt;
+        clock?.UpdateTime(timer);
+        if (timer <= 0f) return true;
+        clock?.Pulse(dt);
+        return false;
+    }
+
+    /// <summary>An incubator keeps pet eggs only.</summary>
+    public static bool TakesItem(BaseItem item) => item?.archiveData != null && item.itemData.scriptType == ItemScriptTypeConst.PET_EGG;
+
+    /// <summary>An egg is set on the platform from above: one held below its place point does not go on it.</summary>
+    public static bool IsBelowPlatform(SceneNode? placePoint, BaseItem item) => placePoint != null && item.GetPosition().Y < placePoint.Position.Y;
 
     public void SetLightActive(bool on)
     {

@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Tools;
@@ -28,13 +27,9 @@ public sealed class IncubatorItem : BaseItem
 
     public string ShownTime => clock?.Text ?? "";
 
-    public override bool CanPlaceOnPoint(BaseItem item)
-    {
-        if (placePoint != null && item.GetPosition().Y < placePoint.Position.Y) return false;
-        return base.CanPlaceOnPoint(item);
-    }
+    public override bool CanPlaceOnPoint(BaseItem item) => !IncubatorClock.IsBelowPlatform(placePoint, item) && base.CanPlaceOnPoint(item);
 
-    public override bool CanPlaceItem(BaseItem item) => item?.archiveData != null && item.itemData.scriptType == ItemScriptTypeConst.PET_EGG;
+    public override bool CanPlaceItem(BaseItem item) => IncubatorClock.TakesItem(item);
 
     public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)
     {
@@ -61,15 +56,11 @@ public sealed class IncubatorItem : BaseItem
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        if (incubateTimer <= 0f) return;
-        incubateTimer -= Clock.FrameTime;
-        clock?.UpdateTime(incubateTimer);
-        if (incubateTimer <= 0f)
+        if (IncubatorClock.CountDown(clock, ref incubateTimer, Clock.FrameTime))
         {
             incubateTimer = 0f;
             clock?.SetLightActive(false);
             if (Exists(targetItem)) targetItem!.CreatePet();
         }
-        else clock?.Pulse(Clock.FrameTime);
     }
 }

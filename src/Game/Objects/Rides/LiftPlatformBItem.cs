@@ -1,16 +1,11 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
-using MapleLane.Game.Services;
-using A = MapleLane.Game.Constants.AttributeName;
-using R = MapleLane.Game.Objects.Framework.RecordValues;
 
 namespace MapleLane.Game.Objects.Rides;
 
 /// <summary>A boom lift: a tap swings its pole, in one second, between two angles, carrying the platform at its tip.</summary>
-public class LiftPlatformBItem : BaseItem
+public class LiftPlatformBItem : TapLiftItem
 {
     public enum State { Point1 = 0, Point2 = 1 }
 
@@ -18,8 +13,7 @@ public class LiftPlatformBItem : BaseItem
     public float point1Angle = -60f, point2Angle = -70f;
     public SceneNode? pole, polePoint, frontSprite, platformTrans;
     public Vec2 frontDif, platformDif;
-    public bool isPlayAnim;
-    public float animTimer, curAngleVal, targetAngleVal;
+    public float curAngleVal, targetAngleVal;
 
     public override void Init(ItemArchiveData data)
     {
@@ -36,13 +30,9 @@ public class LiftPlatformBItem : BaseItem
         }
     }
 
-    public override void ResetState()
-    {
-        base.ResetState();
-        if (archiveData != null) SetState(archiveData.state);
-    }
+    protected override int StateValue => (int)state;
 
-    public void SetState(int val)
+    public override void SetState(int val)
     {
         if (val == (int)state) return;
         state = (State)val;
@@ -65,11 +55,8 @@ public class LiftPlatformBItem : BaseItem
         n.Position = new Vec3(tip.X + dif.X, tip.Y + dif.Y, n.Position.Z);
     }
 
-    public override void QuicklyTouch(TouchEventData touchEventData)
+    protected override void BeginMove()
     {
-        base.QuicklyTouch(touchEventData);
-        if (isPlayAnim) return;
-        AudioManager.Instance.PlaySound("sound_btn_1");
         if (state == State.Point1)
         {
             state = State.Point2;
@@ -82,26 +69,7 @@ public class LiftPlatformBItem : BaseItem
             curAngleVal = point2Angle;
             targetAngleVal = point1Angle;
         }
-        animTimer = 0f;
-        isPlayAnim = true;
     }
 
-    protected override void OnLateFrame()
-    {
-        base.OnLateFrame();
-        if (!isPlayAnim) return;
-        animTimer += Clock.FrameTime;
-        if (animTimer >= 1f)
-        {
-            animTimer = 1f;
-            isPlayAnim = false;
-        }
-        SetPoleAngle(curAngleVal + (targetAngleVal - curAngleVal) * animTimer);
-    }
-
-    public override void PackData(System.Text.Json.Nodes.JsonObject obj)
-    {
-        base.PackData(obj);
-        obj[A.STATE] = R.Int((int)state);
-    }
+    protected override void ShowMove(float t) => SetPoleAngle(curAngleVal + (targetAngleVal - curAngleVal) * t);
 }

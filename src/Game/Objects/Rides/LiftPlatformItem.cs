@@ -1,24 +1,17 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
-using MapleLane.Game.Services;
-using A = MapleLane.Game.Constants.AttributeName;
-using R = MapleLane.Game.Objects.Framework.RecordValues;
 
 namespace MapleLane.Game.Objects.Rides;
 
 /// <summary>A scissor lift: each tap moves its platform, in one second, to the next of four positions (down, middle, up, middle).</summary>
-public class LiftPlatformItem : BaseItem
+public class LiftPlatformItem : TapLiftItem
 {
     public enum State { Point1 = 0, Point2 = 1, Point3 = 2, Point4 = 3 }
 
     public State state = State.Point1;
     public float point1Angle = 64f, point2Angle = 72f, point3Angle = 80f;
     public float point1Y = 0f, point2Y = -0.15f, point3Y = -0.3f;
-    public bool isPlayAnim;
-    public float animTimer;
     public float curAngleVal, targetAngleVal, curY, targetY;
     public SceneNode? pole1, pole2, pole3, pole4;
     public SceneNode? frontTrans, platformTrans;
@@ -38,14 +31,9 @@ public class LiftPlatformItem : BaseItem
         originalPlatformY = platformTrans?.LocalPosition.Y ?? 0f;
     }
 
-    public override void ResetState()
-    {
-        base.ResetState();
-        if (archiveData != null) SetState(archiveData.state);
-    }
+    protected override int StateValue => (int)state;
 
-    /// <summary>The pose of a state at once (after loading); an unchanged state keeps the model as it is.</summary>
-    public void SetState(int val)
+    public override void SetState(int val)
     {
         if (val == (int)state) return;
         state = (State)val;
@@ -81,11 +69,8 @@ public class LiftPlatformItem : BaseItem
         if (n != null) n.LocalEuler = new Vec3(0f, 0f, angle);
     }
 
-    public override void QuicklyTouch(TouchEventData touchEventData)
+    protected override void BeginMove()
     {
-        base.QuicklyTouch(touchEventData);
-        if (isPlayAnim) return;
-        AudioManager.Instance.PlaySound("sound_btn_1");
         (State next, float fromA, float toA, float fromY, float toY) move = state switch
         {
             State.Point1 => (State.Point2, point1Angle, point2Angle, point1Y, point2Y),
@@ -99,26 +84,7 @@ public class LiftPlatformItem : BaseItem
         targetAngleVal = move.toA;
         curY = move.fromY;
         targetY = move.toY;
-        animTimer = 0f;
-        isPlayAnim = true;
     }
 
-    protected override void OnLateFrame()
-    {
-        base.OnLateFrame();
-        if (!isPlayAnim) return;
-        animTimer += Clock.FrameTime;
-        if (animTimer >= 1f)
-        {
-            animTimer = 1f;
-            isPlayAnim = false;
-        }
-        SetPose(curY + (targetY - curY) * animTimer, curAngleVal + (targetAngleVal - curAngleVal) * animTimer);
-    }
-
-    public override void PackData(System.Text.Json.Nodes.JsonObject obj)
-    {
-        base.PackData(obj);
-        obj[A.STATE] = R.Int((int)state);
-    }
+    protected override void ShowMove(float t) => SetPose(curY + (targetY - curY) * t, curAngleVal + (targetAngleVal - curAngleVal) * t);
 }

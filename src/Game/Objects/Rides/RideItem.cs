@@ -1,7 +1,4 @@
-using MapleLane.Engine;
-using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
@@ -9,31 +6,9 @@ using MapleLane.Game.Scene;
 namespace MapleLane.Game.Objects.Rides;
 
 /// <summary>A wheeled ride that carries one person in a riding pose; its wheels turn while it is dragged.</summary>
-public class RideItem : BaseItem
+public class RideItem : WheeledItem
 {
-    const float WHEEL_SPEED = 180f;
-
     public CharacterItem? rideCharacter;
-    public SceneNode? leftTyre;
-    public SceneNode? rightTyre;
-    public float angle;
-
-    public override void Init(ItemArchiveData data)
-    {
-        base.Init(data);
-        leftTyre = FindChild(model, "LeftTyre");
-        rightTyre = FindChild(model, "RightTyre");
-    }
-
-    protected override void OnLateFrame()
-    {
-        base.OnLateFrame();
-        if (!isDrag) return;
-        angle -= WHEEL_SPEED * Clock.FrameTime;
-        var euler = new Vec3(0f, 0f, angle);
-        if (leftTyre != null) leftTyre.LocalEuler = euler;
-        if (rightTyre != null) rightTyre.LocalEuler = euler;
-    }
 
     public override void FlipHorizontal(bool turnToFront)
     {
