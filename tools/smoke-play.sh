@@ -6,58 +6,7 @@
 #   usage: tools/smoke-play.sh DATA_DIR    (run it under xvfb-run; needs xdotool)
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
-data=$1
-log="$data/maple-lane.log"
-game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
-mkdir -p "$data"
-rm -f "$log"
-
-"${game[@]}" --data-dir "$data" --window 1280x720 --report-buttons >"$data/smoke-play.out" 2>&1 &
-pid=$!
-trap 'kill -KILL "$pid" 2>/dev/null || true' EXIT
-
-fail() {
-  echo "smoke play failed: $1" >&2
-  exit 1
-}
-
-# The latest reported position of a button whose path matches the pattern, as "X Y"; empty while there is none.
-where() {
-  [[ -f "$log" ]] || return 0
-  grep -a 'buttons: ' "$log" | tail -n 1 | grep -oE "[^ ;]*$1[^ ;@]*@[0-9]+,[0-9]+" | head -n 1 | sed -E 's/.*@([0-9]+),([0-9]+)/\1 \2/' || true
-}
-
-wait_for() {
-  local pattern=$1 seconds=${2:-60} at
-  for ((i = 0; i < seconds * 5; i++)); do
-    kill -0 "$pid" 2>/dev/null || fail "the game ended while waiting for $pattern"
-    at=$(where "$pattern")
-    if [[ -n "$at" ]]; then echo "$at"; return 0; fi
-    sleep 0.2
-  done
-  return 1
-}
-
-window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')
-
-# Presses a button and waits until the next one shows. A press that came while the screen still faded in is repeated;
-# once the button has gone, the next screen is only slow (a busy machine) and is waited for.
-step() {
-  local button=$1 next=$2 at
-  at=$(wait_for "$button") || fail "no button $button appeared"
-  for attempt in 1 2 3 4 5; do
-    read -r x y <<<"$at"
-    xdotool mousemove --window "$window" "$x" "$y" click 1
-    if wait_for "$next" 10 >/dev/null; then echo "pressed $button"; return 0; fi
-    at=$(where "$button")
-    if [[ -z "$at" ]]; then
-      wait_for "$next" 90 >/dev/null || fail "pressing $button did not lead to $next"
-      echo "pressed $button"
-      return 0
-    fi
-  done
-  fail "pressing $button did not lead to $next"
-}
+source tools/window-play.sh "$1" 1280x720
 
 step 'PrivacyPolicyView/Content/BtnConfirm' 'MainView/BtnStart'
 step 'MainView/BtnStart' 'MapView/.*BtnScene'
