@@ -52,15 +52,22 @@ public class GroomingScenarioTests
         Assert.Equal(-30f, teaser.ball!.LocalEuler.Z, 3);
     }
 
-    [Fact]
-    public void The_hair_dryer_blows_at_the_pet_in_front_of_its_nozzle_and_stops_when_it_moves_away()
+    /// <summary>The salon's hair dryer taken off its table and held with its nozzle at the young chick; the chick's centre.</summary>
+    static (HairDryerItem Dryer, AnimalBItem Chick, Vec2 Centre) DryerBesideChick(LivePlace p)
     {
-        using var p = new LivePlace(3);
         var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
         var chick = p.Find<AnimalBItem>("hosp_young_chick");
         dryer.parentItem!.ReleaseAttachItem(dryer);
         var c = chick.coll!.RefreshWorldBox().Center;
         dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        return (dryer, chick, c);
+    }
+
+    [Fact]
+    public void The_hair_dryer_blows_at_the_pet_in_front_of_its_nozzle_and_stops_when_it_moves_away()
+    {
+        using var p = new LivePlace(3);
+        var (dryer, chick, c) = DryerBesideChick(p);
         p.host.Frames(2);
         dryer.CheckHitItem();
         Assert.Same(chick, dryer.targetItem);
@@ -112,11 +119,7 @@ public class GroomingScenarioTests
     public void Blowing_at_a_clean_pet_for_a_second_makes_it_messy_and_letting_go_of_the_dryer_stills_it()
     {
         using var p = new LivePlace(3);
-        var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
-        var chick = p.Find<AnimalBItem>("hosp_young_chick");
-        dryer.parentItem!.ReleaseAttachItem(dryer);
-        var c = chick.coll!.RefreshWorldBox().Center;
-        dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        var (dryer, chick, c) = DryerBesideChick(p);
         p.host.Frames(2);
         var scale = chick.model!.LocalScale;
         dryer.CheckHitItem();
@@ -135,12 +138,8 @@ public class GroomingScenarioTests
     public void The_hair_dryer_blows_a_persons_hair_before_a_pet_and_turns_to_the_pet_when_the_person_leaves_the_zone()
     {
         using var p = new LivePlace(3);
-        var dryer = p.Find<HairDryerItem>("groom_hair_dryer");
-        var chick = p.Find<AnimalBItem>("hosp_young_chick");
-        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == MapleLane.Game.Constants.GameConst.LAYER_SCENE);
-        dryer.parentItem!.ReleaseAttachItem(dryer);
-        var c = chick.coll!.RefreshWorldBox().Center;
-        dryer.SetPosition(c.X + 1.6f, c.Y - 0.96f, dryer.Node.Position.Z);
+        var person = p.scene.items.OfType<CharacterItem>().First(i => i.archiveData!.layer == MapleLane.Game.Constants.GameConst.LAYER_SCENE);
+        var (dryer, chick, c) = DryerBesideChick(p);
         var head = person.Node.GetInChildren<ItemComponentTrigger>(true).First(t => t.type == ItemComponentTrigger.Type.Head);
         Vec2 HeadAt() => head.Node.Get<Engine.Physics.BoxCollider>()!.RefreshWorldBox().Center;
         var move = new Vec2(c.X + 0.9f, c.Y) - HeadAt();

@@ -17,8 +17,6 @@ public class StethoscopeBoxItem : BaseItem
     public State state = State.None;
     public StethoscopeItem? stethoscope;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void TouchDown(TouchEventData touchEventData)
     {
         base.TouchDown(touchEventData);

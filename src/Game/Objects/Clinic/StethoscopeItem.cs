@@ -14,8 +14,6 @@ public class StethoscopeItem : HadRopeItem
 {
     public BaseItem? targetItem;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     protected override void OnLateFrame()
     {
         base.OnLateFrame();

@@ -12,8 +12,6 @@ namespace MapleLane.Game.Objects.Creators;
 /// </summary>
 public class CreateItemBoxItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     /// <summary>The place is built: the box fills itself without sorting (the place sorts once afterwards).</summary>
     public override void ResetState()
     {

@@ -8,8 +8,6 @@ namespace MapleLane.Game.Objects.Creators;
 /// <summary>A payment card: dragged over a card terminal, it starts the terminal's payment.</summary>
 public class CreditCardItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void OnItemTriggerEnter(ColliderData collData)
     {
         base.OnItemTriggerEnter(collData);

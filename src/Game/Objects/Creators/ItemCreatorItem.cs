@@ -8,8 +8,6 @@ namespace MapleLane.Game.Objects.Creators;
 /// <summary>A tap makes a random configured object, which drops from "CreatePoint" (the creator itself without one).</summary>
 public class ItemCreatorItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     /// <summary>Silent: the tap plays the quick-click sound itself, only when it is not refused.</summary>
     public override void PlayQuicklyClickSound() { }
 

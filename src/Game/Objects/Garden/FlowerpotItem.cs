@@ -10,8 +10,6 @@ public class FlowerpotItem : BaseItem
 {
     public GrowPlantItem? plant;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override bool CanAttatchItem() => childItems.Count == 0 && base.CanAttatchItem();
 
     public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)

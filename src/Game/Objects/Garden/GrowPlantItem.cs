@@ -10,8 +10,6 @@ namespace MapleLane.Game.Objects.Garden;
 /// <summary>A plant that turns into its next growth stage, the first of its kind's change ids; without one it is grown.</summary>
 public class GrowPlantItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public bool CanGrowUp() => itemData.changeIds is { Length: > 0 } ids && !string.IsNullOrEmpty(ids[0]);
 
     /// <summary>Turns into the next stage under the same index, back on the same parent; null when it cannot.</summary>

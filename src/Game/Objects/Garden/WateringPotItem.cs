@@ -20,8 +20,6 @@ public class WateringPotItem : BaseItem
     public float stayTimer;
     readonly List<Hit> hits = new();
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void TouchDown(TouchEventData touchEventData)
     {
         base.TouchDown(touchEventData);

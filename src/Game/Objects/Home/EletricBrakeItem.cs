@@ -17,8 +17,6 @@ public class EletricBrakeItem : BaseItem
 
     public State state = State.Open;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     /// <summary>Every lamp of the place exists by now.</summary>
     public override void ResetState()
     {

@@ -13,8 +13,6 @@ public class FaceMaskItem : BaseItem
 
     public State state = State.State1;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public void SetState(State val)
     {
         if (val == state) return;

@@ -7,8 +7,6 @@ namespace MapleLane.Game.Objects.Home;
 /// <summary>A record player: it plays a looping tune with its notes while something has been put on it.</summary>
 public class MusicPlayerAItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void PlayDragEffect(float z, int sortType) { }
     public override void PlayDragSound() { }
 

@@ -8,8 +8,6 @@ namespace MapleLane.Game.Objects.Home;
 /// <summary>A portable music player: it plays a looping tune with its notes while a person holds or wears it.</summary>
 public class MusicPlayerBItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void PlayDragEffect(float z, int sortType) { }
     public override void StopDragEffect() { }
     public override void PlayClickSound() { }

@@ -8,8 +8,6 @@ namespace MapleLane.Game.Objects.Money;
 /// <summary>A vending machine: its product boxes drop their products from its outlet, "CreatePoint".</summary>
 public class VendingMachineItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public Vec3 GetCreatePosition()
     {
         var point = FindChild(model, "CreatePoint");

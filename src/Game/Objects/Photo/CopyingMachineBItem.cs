@@ -15,8 +15,6 @@ namespace MapleLane.Game.Objects.Photo;
 /// </summary>
 public class CopyingMachineBItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void ResetState()
     {
         base.ResetState();

@@ -10,8 +10,6 @@ public class VidiconDisplayerItem : BaseItem
     public RenderTarget? texture;
     public bool isOpen;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public void SetTexture(RenderTarget? tex)
     {
         texture = tex;

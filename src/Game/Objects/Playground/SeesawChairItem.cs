@@ -11,8 +11,6 @@ public class SeesawChairItem : BaseItem
     /// <summary>The weight each child counted for when it was attached, so a release takes off exactly that.</summary>
     readonly Dictionary<BaseItem, float> counted = new();
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition)
     {
         if (!base.AttachItem(item, depthType, attachType, updatePosition)) return false;

@@ -15,8 +15,6 @@ public class SlideItem : BaseItem
 
     bool SlidesLeft => itemData.scriptParams == "left";
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     protected override void OnLateFrame()
     {
         base.OnLateFrame();

@@ -25,8 +25,6 @@ public class HadRopeItem : BaseItem
     public Vec3 newPosition;
     public Vec3 targetPosition;
 
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     /// <summary>Finds the dock and hangs a free tool on it.</summary>
     public void InitPlaceItem()
     {

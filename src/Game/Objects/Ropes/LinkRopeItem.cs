@@ -8,8 +8,6 @@ namespace MapleLane.Game.Objects.Ropes;
 /// <summary>A docked tool that stays in a person's hand when released there and otherwise glides home.</summary>
 public class LinkRopeItem : HadRopeItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     protected override void OnLateFrame()
     {
         base.OnLateFrame();

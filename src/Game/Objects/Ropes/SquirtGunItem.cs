@@ -6,8 +6,6 @@ namespace MapleLane.Game.Objects.Ropes;
 /// <summary>A docked water gun: its spray shows only while a finger holds it.</summary>
 public class SquirtGunItem : LinkRopeItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void TouchDown(TouchEventData touchEventData)
     {
         base.TouchDown(touchEventData);

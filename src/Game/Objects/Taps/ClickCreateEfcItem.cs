@@ -18,8 +18,6 @@ namespace MapleLane.Game.Objects.Taps;
 /// <summary>A tap shows the kind's effect at "CreatePoint".</summary>
 public class ClickCreateEfcItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void QuicklyTouch(TouchEventData touchEventData)
     {
         base.QuicklyTouch(touchEventData);

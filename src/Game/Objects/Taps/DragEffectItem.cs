@@ -18,8 +18,6 @@ namespace MapleLane.Game.Objects.Taps;
 /// <summary>Its drag effect shows only while a finger holds it (a wand's sparkle).</summary>
 public class DragEffectItem : BaseItem
 {
-    public override void Init(ItemArchiveData data) => base.Init(data);
-
     public override void TouchDown(TouchEventData touchEventData)
     {
         base.TouchDown(touchEventData);
