@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "probe") return Probe(args[1..]);
         if (args.Length > 0 && args[0] == "scale") return Scale(args[1..]);
         if (args.Length > 0 && args[0] == "viewleak") return ViewLeak();
+        if (args.Length > 0 && args[0] == "loads") return Loads(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -32,7 +33,7 @@ public static class Program
             rig.Scene.SaveMapArchive();
             load = rig.Enter(GameRig.WidestPlace);
         }
-        Console.WriteLine($"{written} records, {rig.Scene.items.Count} live; warm load {load}");
+        Console.WriteLine($"{written} records, {rig.Scene.items.Count} live, {rig.Host.Engine.Physics.ColliderCount} colliders, {rig.Host.Engine.Physics.ContactCount} trigger contacts; warm load {load}");
         rig.Host.Frames(120);
         var idle = Enumerable.Range(0, 60).Select(_ => rig.Frame()).Average();
         var item = PlaceScaling.PickDragged(rig);
@@ -75,6 +76,23 @@ public static class Program
         Console.WriteLine($"idle frame {idle:F2} ms, drag frame {drag.Skip(20).Average():F2} ms (max {drag.Max():F2}), drop {up:F2} ms + frame {after:F2} ms, save {save:F1} ms");
         Console.WriteLine($"log: {rig.Log.Errors} errors, {rig.Log.Warnings} warnings");
         foreach (var line in rig.Log.Problems.Where(l => !l.Contains("charactermodel", StringComparison.Ordinal)).Take(5)) Console.WriteLine("  " + line);
+        return 0;
+    }
+
+    /// <summary>"loads N [grow] [REPEATS]": warm loads of one size of the scaling place, one after another (for a profiler).</summary>
+    static int Loads(string[] args)
+    {
+        var n = int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture);
+        var grow = args.Length > 1 && args[1] == "grow";
+        var repeats = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10;
+        using var rig = new GameRig();
+        PlaceScaling.Store(rig, GameRig.WidestPlace, n, grow);
+        rig.Enter(GameRig.WidestPlace);
+        for (var r = 0; r < repeats; r++)
+        {
+            rig.Scene.SaveMapArchive();
+            Console.WriteLine(rig.Enter(GameRig.WidestPlace));
+        }
         return 0;
     }
 

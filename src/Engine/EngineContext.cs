@@ -120,7 +120,7 @@ public sealed class EngineContext : IDisposable
     {
         switch (c)
         {
-            case SpriteView s: s.Sequence = spriteSequence++; spriteViews.Add(s); break;
+            case SpriteView s: s.Sequence = spriteSequence++; s.RegistrySlot = spriteViews.Count; spriteViews.Add(s); break;
             case Camera cam: cameras.Add(cam); break;
             case BoxCollider box: Physics.Register(box); break;
             case ParticleEmitter p:
@@ -128,7 +128,7 @@ public sealed class EngineContext : IDisposable
                 particleEmitters.Add(p);
                 if (c.Node.ActiveInHierarchy) p.OnActivated();
                 break;
-            case LineView l: l.Sequence = spriteSequence++; lineViews.Add(l); break;
+            case LineView l: l.Sequence = spriteSequence++; l.RegistrySlot = lineViews.Count; lineViews.Add(l); break;
         }
         if (c is Behaviour b)
         {
@@ -163,12 +163,12 @@ public sealed class EngineContext : IDisposable
         c.Removed = true;
         switch (c)
         {
-            case SpriteView s: spriteViews.Remove(s); break;
+            case SpriteView s: RemoveView(spriteViews, s, s.RegistrySlot, static (v, i) => v.RegistrySlot = i); break;
             case Camera cam: cameras.Remove(cam); break;
             case BoxCollider box: Physics.Unregister(box); break;
             case ParticleEmitter p: particleEmitters.Remove(p); break;
             case AudioSource a: a.Release(); break;
-            case LineView l: lineViews.Remove(l); break;
+            case LineView l: RemoveView(lineViews, l, l.RegistrySlot, static (v, i) => v.RegistrySlot = i); break;
         }
         if (c is Behaviour b)
         {
@@ -179,10 +179,29 @@ public sealed class EngineContext : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes a view out of its list by moving the last one into its place: views are drawn in an order of their own
+    /// (sorting order, z, then the order they were made in), so the list's order does not matter, and a place of
+    /// thousands of sprites goes in time linear in its size.
+    /// </summary>
+    static void RemoveView<T>(List<T> list, T view, int slot, Action<T, int> setSlot) where T : class
+    {
+        if ((uint)slot >= (uint)list.Count || !ReferenceEquals(list[slot], view)) return;
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+        list.RemoveAt(last);
+        setSlot(view, -1);
+    }
+
     internal void QueueDestroy(SceneNode n)
     {
         n.IsDestroyPending = true;
         destroyQueue.Add(n);
+        if (Physics.ColliderCount > 0) n.TellPhysicsBelow();
     }
 
     internal void QueueDestroy(Component c) => destroyQueue.Add(c);

@@ -16,6 +16,8 @@ public sealed class SceneNode
     bool activeSelf = true;
     bool activeInHierarchy;
     int layer;
+    /// <summary>Colliders of this node registered with the physics world (told when the node moves or changes state).</summary>
+    internal int ColliderCount;
 
     public EngineContext Context { get; }
     internal bool IsRoot => parent == null;
@@ -45,7 +47,9 @@ public sealed class SceneNode
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
+            if (layer == value) return;
             layer = value;
+            if (ColliderCount > 0) Context.Physics.StateChanged(this);
         }
     }
 
@@ -75,6 +79,7 @@ public sealed class SceneNode
         var now = activeSelf && (parent == null || parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        if (ColliderCount > 0) Context.Physics.StateChanged(this);
         if (now)
             Context.OnNodeActivated(this);
         foreach (var c in children)
@@ -303,6 +308,7 @@ public sealed class SceneNode
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (ColliderCount > 0) Context.Physics.Moved(this);
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -388,6 +394,13 @@ public sealed class SceneNode
         if (parent != null) parent.children.Remove(this);
         else Context.RemoveRoot(this);
         parent = null;
+    }
+
+    /// <summary>Tells the physics world about the colliders of this node and its descendants (a destroy was requested).</summary>
+    internal void TellPhysicsBelow()
+    {
+        if (ColliderCount > 0) Context.Physics.StateChanged(this);
+        foreach (var c in children) c.TellPhysicsBelow();
     }
 
     public override string ToString() => Name;

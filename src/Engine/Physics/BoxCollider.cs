@@ -31,6 +31,10 @@ public sealed class BoxCollider : Component
     /// <summary>The open trigger contacts this collider takes part in (kept by the trigger pass).</summary>
     internal readonly List<TriggerContacts.Contact> Contacts = new();
     internal bool ShapeDirty = true;
+    /// <summary>In the world's list of colliders whose box may have changed since the last sync.</summary>
+    internal bool InTouched;
+    /// <summary>In the world's list of colliders the next trigger pass examines.</summary>
+    internal bool InPassList;
     internal bool InGrid;
     internal bool InLargeList;
     internal int CellX0, CellY0, CellX1, CellY1;
@@ -41,13 +45,13 @@ public sealed class BoxCollider : Component
     public Vec2 Offset
     {
         get => offset;
-        set { offset = value; ShapeDirty = true; }
+        set { offset = value; ShapeDirty = true; Touch(); }
     }
 
     public Vec2 Size
     {
         get => size;
-        set { size = value; ShapeDirty = true; }
+        set { size = value; ShapeDirty = true; Touch(); }
     }
 
     /// <summary>A trigger reports the start and end of its overlaps; changing it ends the contacts it has.</summary>
@@ -59,7 +63,18 @@ public sealed class BoxCollider : Component
             if (isTrigger == value) return;
             isTrigger = value;
             TriggerVersion++;
+            if (Slot >= 0) Node.Context.Physics.MarkForPass(this);
         }
+    }
+
+    void Touch()
+    {
+        if (Slot >= 0) Node.Context.Physics.Touch(this);
+    }
+
+    protected override void OnEnabledChanged()
+    {
+        if (Slot >= 0) Node.Context.Physics.MarkForPass(this);
     }
 
     /// <summary>The nearest <see cref="RigidBody"/> on this node or above it; colliders of one body never report each other.</summary>

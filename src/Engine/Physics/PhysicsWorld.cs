@@ -15,6 +15,10 @@ public sealed class PhysicsWorld
     readonly List<BoxCollider> colliders = new();
     readonly BroadPhaseGrid grid = new();
     readonly List<BoxCollider> candidates = new();
+    /// <summary>Colliders whose world box may have changed since the last sync (their node moved, or their shape changed).</summary>
+    readonly List<BoxCollider> touched = new();
+    /// <summary>Colliders the next trigger pass examines: moved, newly registered, or changed in state.</summary>
+    readonly List<BoxCollider> forPass = new();
     readonly List<SortEntry> scratch = new();
     readonly List<Hit> pointHits = new();
     readonly List<Hit> rayHits = new();
@@ -65,7 +69,45 @@ public sealed class PhysicsWorld
         c.RegisteredFrame = context.Clock.FrameCount;
         c.ShapeDirty = true;
         colliders.Add(c);
+        c.Node.ColliderCount++;
+        Touch(c);
+        MarkForPass(c);
     }
+
+    /// <summary>The collider's box may have changed: the next sync recomputes it.</summary>
+    internal void Touch(BoxCollider c)
+    {
+        if (c.InTouched) return;
+        c.InTouched = true;
+        touched.Add(c);
+    }
+
+    /// <summary>The next trigger pass looks at this collider again.</summary>
+    internal void MarkForPass(BoxCollider c)
+    {
+        if (c.InPassList) return;
+        c.InPassList = true;
+        forPass.Add(c);
+    }
+
+    /// <summary>A node with colliders moved (its world transform is out of date).</summary>
+    internal void Moved(SceneNode node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider { Slot: >= 0 } c) Touch(c);
+    }
+
+    /// <summary>A node with colliders changed its activity, layer or fate: the next pass judges them again.</summary>
+    internal void StateChanged(SceneNode node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider { Slot: >= 0 } c) MarkForPass(c);
+    }
+
+    /// <summary>The colliders the trigger pass is to examine; it clears the list and hands back those to see again.</summary>
+    internal List<BoxCollider> ForPass => forPass;
 
     internal void Unregister(BoxCollider c)
     {
@@ -79,23 +121,28 @@ public sealed class PhysicsWorld
         }
         colliders.RemoveAt(last);
         c.Slot = -1;
+        c.Node.ColliderCount--;
         grid.Remove(c);
         triggers.Left(c);
     }
 
-    /// <summary>Brings every world box and its grid cells up to date with the nodes.</summary>
+    /// <summary>Brings the world boxes and grid cells of the colliders that may have moved up to date with the nodes.</summary>
     internal void Sync()
     {
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < touched.Count; i++)
         {
-            var c = colliders[i];
+            var c = touched[i];
+            c.InTouched = false;
+            if (c.Slot < 0) continue;
             c.Update();
+            if (c.MovedSincePass) MarkForPass(c);
             if (c.GridStale || !c.InGrid)
             {
                 grid.Move(c);
                 c.GridStale = false;
             }
         }
+        touched.Clear();
     }
 
     /// <summary>Fills <see cref="candidates"/> with the colliders whose cells meet the rectangle.</summary>

@@ -32,6 +32,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
     readonly List<Contact> contacts = new();
     readonly Dictionary<long, Contact> byPair = new();
     readonly List<BoxCollider> dirty = new();
+    readonly List<BoxCollider> again = new();
     /// <summary>Colliders with open contacts that changed since the last pass (taking part or not).</summary>
     readonly List<BoxCollider> changed = new();
     /// <summary>Colliders with open contacts that left the world since the last pass.</summary>
@@ -101,10 +102,15 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 
     void FindDirty(long frame)
     {
-        var all = world.Colliders;
+        var all = world.ForPass;
+        again.Clear();
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
+            c.InPassList = false;
+            if (c.Slot < 0) continue;
+            // One registered in this frame takes part from the next: it is looked at again then.
+            if (c.RegisteredFrame >= frame) again.Add(c);
             var takes = Takes(c, frame);
             var layer = c.Node.Layer;
             if (c.MovedSincePass || takes != c.LastTakes || c.TriggerVersion != c.LastTriggerVersion || layer != c.LastLayer)
@@ -118,6 +124,9 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             c.LastTriggerVersion = c.TriggerVersion;
             c.LastLayer = layer;
         }
+        all.Clear();
+        foreach (var c in again) world.MarkForPass(c);
+        again.Clear();
     }
 
     /// <summary>A collider left the world: its contacts end at the next pass.</summary>

@@ -19,6 +19,8 @@ public sealed class LineView : Component, IRegisteredComponent
     public Material Material { get; set; } = new();
 
     internal long Sequence;
+    /// <summary>Where the context's list of views holds this one (-1 when not registered).</summary>
+    internal int RegistrySlot = -1;
 
     public Vec3 WorldStart => UseWorldSpace ? Start : Node.TransformPoint(Start);
     public Vec3 WorldEnd => UseWorldSpace ? End : Node.TransformPoint(End);

@@ -91,6 +91,8 @@ public sealed class SpriteView : Component, IRegisteredComponent
 
     /// <summary>Order of registration, for a stable draw order among equals.</summary>
     internal long Sequence;
+    /// <summary>Where the context's list of views holds this one (-1 when not registered).</summary>
+    internal int RegistrySlot = -1;
 
     /// <summary>The sprite's bounds in world space (axis-aligned around the transformed corners); empty without a sprite.</summary>
     public RectF WorldBounds

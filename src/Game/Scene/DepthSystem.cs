@@ -184,16 +184,17 @@ public sealed class DepthSystem
         depth = startDepth;
         if (needUpdatePosition && transform != null)
         {
+            // A node already at its z is left alone: re-setting it would only mark its whole subtree as moved.
             if (parentNode != null)
             {
                 var p = transform.Position;
-                var parentZ = parentNode.transform?.Position.Z ?? 0f;
-                transform.Position = new Vec3(p.X, p.Y, parentZ + depth);
+                var z = (parentNode.transform?.Position.Z ?? 0f) + depth;
+                if (p.Z != z) transform.Position = new Vec3(p.X, p.Y, z);
             }
             else
             {
                 var lp = transform.LocalPosition;
-                transform.LocalPosition = new Vec3(lp.X, lp.Y, startDepth);
+                if (lp.Z != startDepth) transform.LocalPosition = new Vec3(lp.X, lp.Y, startDepth);
             }
         }
 
