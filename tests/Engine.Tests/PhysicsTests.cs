@@ -332,8 +332,13 @@ public class PhysicsTests
             foreach (var c in all)
             {
                 if (c.IsDestroyed || random.NextDouble() > 0.2) continue;
-                switch (random.Next(6))
+                switch (random.Next(8))
                 {
+                    case 6: c.Node.Layer = 8 + random.Next(4); break;
+                    case 7:
+                        c.Node.SetParent(random.Next(2) == 0 ? null : bodies[random.Next(bodies.Count)], keepWorld: false);
+                        c.Node.LocalPosition = new Vec3(R(-12, 12), R(-4, 4), R(-1, 1));
+                        break;
                     case 0: c.Enabled = !c.Enabled; break;
                     case 1: c.IsTrigger = !c.IsTrigger; break;
                     case 2: c.Node.SetActive(!c.Node.ActiveSelf); break;
@@ -343,6 +348,8 @@ public class PhysicsTests
                 }
             }
             bodies[round % bodies.Count].LocalPosition += new Vec3(R(-2, 2), R(-0.5f, 0.5f), 0);
+            // A whole body (and the colliders on it) goes out and comes back.
+            if (round % 3 == 0) bodies[round * 7 % bodies.Count].SetActive(!bodies[round * 7 % bodies.Count].ActiveSelf);
             if (round % 5 == 0) Make(1000 + round);
             host.Frame();
 
