@@ -18,6 +18,8 @@ public sealed class SceneNode
     int layer;
     /// <summary>Colliders of this node registered with the physics world (told when the node moves or changes state).</summary>
     internal int ColliderCount;
+    /// <summary>Where this node was put among its parent's children (it may have moved towards the front since).</summary>
+    int siblingHint;
 
     public EngineContext Context { get; }
     internal bool IsRoot => parent == null;
@@ -103,10 +105,10 @@ public sealed class SceneNode
             worldRot = RotationZ;
             worldScale = LossyScale;
         }
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.RemoveChild(this);
         else Context.RemoveRoot(this);
         parent = newParent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else Context.AddRoot(this);
         MarkDirty();
         if (keepWorld)
@@ -122,13 +124,34 @@ public sealed class SceneNode
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    void AddChild(SceneNode child)
+    {
+        child.siblingHint = children.Count;
+        children.Add(child);
+    }
+
+    /// <summary>
+    /// Takes a child out of the list by reference. Layers hold thousands of children: the search starts where the child
+    /// was put and goes towards the front (taking out earlier siblings only moves it that way), then looks behind.
+    /// </summary>
+    void RemoveChild(SceneNode child)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        var from = Math.Min(child.siblingHint, span.Length - 1);
+        for (var i = from; i >= 0; i--)
+            if (ReferenceEquals(span[i], child)) { children.RemoveAt(i); return; }
+        for (var i = from + 1; i < span.Length; i++)
+            if (ReferenceEquals(span[i], child)) { children.RemoveAt(i); return; }
+    }
+
     public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : Context.RootIndex(this);
 
     public void SetSiblingIndex(int index)
     {
         var list = parent != null ? parent.children : Context.RootList;
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        siblingHint = Math.Clamp(index, 0, list.Count);
+        list.Insert(siblingHint, this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -335,7 +358,7 @@ public sealed class SceneNode
             layer = layer,
         };
         copy.parent = newParent;
-        if (newParent != null) newParent.children.Add(copy);
+        if (newParent != null) newParent.AddChild(copy);
         else Context.AddRoot(copy);
         copy.activeInHierarchy = activeSelf && (newParent == null || newParent.activeInHierarchy);
         foreach (var c in components)
@@ -364,7 +387,7 @@ public sealed class SceneNode
     {
         child.parent = this;
         child.activeInHierarchy = false;
-        children.Add(child);
+        AddChild(child);
     }
 
     internal void AddPrototypeComponent(Component c)
@@ -391,7 +414,7 @@ public sealed class SceneNode
             Context.OnComponentDestroyed(c);
         IsDestroyed = true;
         IsDestroyPending = false;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.RemoveChild(this);
         else Context.RemoveRoot(this);
         parent = null;
     }

@@ -293,6 +293,8 @@ public sealed partial class Scene
     /// <summary>The records still to be made into objects by the running load, in creation order.</summary>
     (ItemArchiveData Record, string Owner)[]? creating;
     int creatingAt;
+    /// <summary>Every object of the running load exists; their links and the start of play come in the next frame.</summary>
+    bool linkPending;
     int creatingMapId;
     readonly List<SceneNode> heldLayers = new();
 
@@ -345,7 +347,6 @@ public sealed partial class Scene
             if (creatingAt < records.Length && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
         }
         creating = null;
-        ReleaseHeldLayers();
         return true;
     }
 

@@ -77,7 +77,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
 
     public void OnFrame()
     {
-        if (creating != null) ContinueCreatingItems();
+        if (creating != null || linkPending) ContinueCreatingItems();
         OnFrameTouch();
     }
 
@@ -408,7 +408,20 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
     /// <summary>The load's last step: the next slice of objects, and once all exist, their links and the start of play.</summary>
     void ContinueCreatingItems()
     {
-        if (!CreateItemSlice(CREATE_BUDGET_MS)) return;
+        if (!linkPending)
+        {
+            var made = creating is { Length: > 0 };
+            if (!CreateItemSlice(CREATE_BUDGET_MS)) return;
+            // A frame that made objects leaves their links and the start of play to the next frame, so that no frame
+            // of the load does both.
+            if (made)
+            {
+                linkPending = true;
+                return;
+            }
+        }
+        linkPending = false;
+        ReleaseHeldLayers();
         LinkItems();
         assetManager.ReleasePrefetched();
         assetManager.ClearAssets(false);
@@ -445,6 +458,7 @@ public sealed partial class Scene : Singleton<Scene>, IPlaceScene, IItemPlace
         transportLoader = null;
         assetManager.ReleasePrefetched();
         creating = null;
+        linkPending = false;
         ReleaseHeldLayers();
         depthManager.Clear();
         needLoadItemIds.Clear();
