@@ -60,7 +60,9 @@ public sealed class UiSystem : IRenderLayer
     public bool IsPointerOverUi(Vec2 screen)
     {
         Raycast(screen, hits);
-        return hits.Count > 0;
+        var any = hits.Count > 0;
+        hits.Clear();
+        return any;
     }
 
     /// <summary>Appends the canvas's graphics under the point in draw order (back first).</summary>
@@ -124,6 +126,8 @@ public sealed class UiSystem : IRenderLayer
         e.Position = t.Position;
         Raycast(t.Position, hits);
         var hit = hits.Count > 0 ? hits[0].Node : null;
+        // The scratch list of hits must not keep a closed screen's graphics (and their atlases) alive.
+        hits.Clear();
         e.Hit = hit;
         switch (t.Phase)
         {
@@ -177,6 +181,7 @@ public sealed class UiSystem : IRenderLayer
                 e.EligibleForClick = false;
                 st.ClickTarget = null;
                 st.PressHit = null;
+                e.Hit = null;
                 break;
         }
     }
@@ -192,6 +197,8 @@ public sealed class UiSystem : IRenderLayer
         foreach (var n in now)
             if (!st.Hovered.Contains(n)) Send(n, PointerEventKind.PointerEnter, st.Event);
         (st.Hovered, st.Scratch) = (now, st.Hovered);
+        // The list of what was hovered before is scratch now: it must not keep a closed screen's nodes alive.
+        st.Scratch.Clear();
     }
 
     static SceneNode? FindHandler(SceneNode? from, PointerEventKind kind)

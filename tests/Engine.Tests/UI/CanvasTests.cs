@@ -181,6 +181,29 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(["button:PointerDown", "button:PointerUp", "button:PointerExit"], events.Where(e => !e.Contains("Drag")));
     }
 
+    /// <summary>A panel whose button closes it; only weak references leave this frame.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    (WeakReference Panel, WeakReference Image) ClosingPanel()
+    {
+        var panel = Element(canvas, "panel", Vec2.Zero, new Vec2(400, 300));
+        var button = Element(panel, "close", Vec2.Zero, new Vec2(200, 100));
+        button.Add<UiButton>().Clicked += () => World.Destroy(panel);
+        return (new WeakReference(panel), new WeakReference(button.Get<UiImage>()));
+    }
+
+    [Fact]
+    public void AScreenClosedByItsOwnButtonIsNotKeptByThePointer()
+    {
+        // The pointer's bookkeeping (hits, hovered elements, the event) must not hold a closed screen and its atlases.
+        var (panel, image) = ClosingPanel();
+        host.Touch(0, Px(0, 0)); host.Frame();
+        host.Release(0, Px(0, 0)); host.Frame();
+        host.Frames(3);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(panel.IsAlive);
+        Assert.False(image.IsAlive);
+    }
+
     [Fact]
     public void ADragInAScrollViewScrollsItAndTheButtonUnderTheFingerGetsNoClick()
     {
