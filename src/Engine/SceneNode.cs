@@ -124,6 +124,12 @@ public sealed class SceneNode
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>The very same bits (a setter given what it holds changes nothing and marks nothing as moved).</summary>
+    static bool Same(Vec3 a, Vec3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     void AddChild(SceneNode child)
     {
         child.siblingHint = children.Count;
@@ -256,20 +262,35 @@ public sealed class SceneNode
     public Vec3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees (z turns in the picture plane).</summary>
     public Vec3 LocalEuler
     {
         get => localEuler;
-        set { localEuler = value; MarkDirty(); }
+        set
+        {
+            if (Same(localEuler, value)) return;
+            localEuler = value;
+            MarkDirty();
+        }
     }
 
     public Vec3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     public Matrix4x4 LocalMatrix
