@@ -101,7 +101,8 @@ public static class Program
         for (var r = 0; r < repeats; r++)
         {
             rig.Scene.SaveMapArchive();
-            Console.WriteLine(rig.Enter(GameRig.WidestPlace));
+            var run = rig.Enter(GameRig.WidestPlace);
+            Console.WriteLine(run);
         }
         return 0;
     }

@@ -118,6 +118,7 @@ public sealed class EngineContext : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is RigidBody) HierarchyVersion++;
         switch (c)
         {
             case SpriteView s: s.Sequence = spriteSequence++; s.RegistrySlot = spriteViews.Count; spriteViews.Add(s); break;
@@ -161,6 +162,7 @@ public sealed class EngineContext : IDisposable
     {
         if (c.Removed) return;
         c.Removed = true;
+        if (c is RigidBody) HierarchyVersion++;
         switch (c)
         {
             case SpriteView s: RemoveView(spriteViews, s, s.RegistrySlot, static (v, i) => v.RegistrySlot = i); break;
@@ -197,8 +199,15 @@ public sealed class EngineContext : IDisposable
         setSlot(view, -1);
     }
 
+    /// <summary>
+    /// Counts changes that can change a node's ancestors, its bodies or its fate (re-parenting, destroys, bodies added
+    /// or taken away), so that colliders can keep what they looked up until the next such change.
+    /// </summary>
+    internal long HierarchyVersion;
+
     internal void QueueDestroy(SceneNode n)
     {
+        HierarchyVersion++;
         n.IsDestroyPending = true;
         destroyQueue.Add(n);
         if (Physics.ColliderCount > 0) n.TellPhysicsBelow();

@@ -105,6 +105,7 @@ public sealed class SceneNode
             worldRot = RotationZ;
             worldScale = LossyScale;
         }
+        Context.HierarchyVersion++;
         if (parent != null) parent.RemoveChild(this);
         else Context.RemoveRoot(this);
         parent = newParent;
@@ -255,7 +256,11 @@ public sealed class SceneNode
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is Physics.RigidBody) Context.HierarchyVersion++;
+    }
 
     // ---- transform ----
 
@@ -429,6 +434,7 @@ public sealed class SceneNode
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        Context.HierarchyVersion++;
         for (var i = children.Count - 1; i >= 0; i--)
             children[i].DestroyNow();
         foreach (var c in components)

@@ -77,8 +77,41 @@ public sealed class BoxCollider : Component
         if (Slot >= 0) Node.Context.Physics.MarkForPass(this);
     }
 
+    long bodyVersion = -1, dyingVersion = -1;
+    RigidBody? body;
+    bool dying;
+
     /// <summary>The nearest <see cref="RigidBody"/> on this node or above it; colliders of one body never report each other.</summary>
-    public RigidBody? Body => HasNode ? Node.GetInParent<RigidBody>() : null;
+    public RigidBody? Body
+    {
+        get
+        {
+            if (!HasNode) return null;
+            // Looked up again only after a change of parents or bodies somewhere in the scene.
+            var version = Node.Context.HierarchyVersion;
+            if (bodyVersion != version)
+            {
+                body = Node.GetInParent<RigidBody>();
+                bodyVersion = version;
+            }
+            return body;
+        }
+    }
+
+    /// <summary>This collider's node or one above it waits to be destroyed (kept until the next change of parents or fates).</summary>
+    internal bool Dying
+    {
+        get
+        {
+            var version = Node.Context.HierarchyVersion;
+            if (dyingVersion != version)
+            {
+                dying = PhysicsWorld.Dying(Node);
+                dyingVersion = version;
+            }
+            return dying;
+        }
+    }
 
     /// <summary>The box in world space as of the last physics query or step (call <see cref="RefreshWorldBox"/> for now).</summary>
     public OrientedBox WorldBox => world;

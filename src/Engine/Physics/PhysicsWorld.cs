@@ -174,7 +174,7 @@ public sealed class PhysicsWorld
     {
         if (!c.Enabled) return false;
         var n = c.Node;
-        return n.ActiveInHierarchy && ((mask >> n.Layer) & 1) != 0 && !Dying(n);
+        return n.ActiveInHierarchy && ((mask >> n.Layer) & 1) != 0 && !c.Dying;
     }
 
     // ---- queries ----

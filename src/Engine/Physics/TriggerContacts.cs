@@ -47,9 +47,9 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
     public int Count => contacts.Count;
 
     static bool Takes(BoxCollider c, long frame) =>
-        c.Enabled && c.RegisteredFrame < frame && c.Node.ActiveInHierarchy && !PhysicsWorld.Dying(c.Node);
+        c.Enabled && c.RegisteredFrame < frame && c.Node.ActiveInHierarchy && !c.Dying;
 
-    static bool Gone(BoxCollider c) => c.IsDestroyed || PhysicsWorld.Dying(c.Node);
+    static bool Gone(BoxCollider c) => c.IsDestroyed || c.Dying;
 
     bool Qualifies(BoxCollider a, BoxCollider b)
     {
