@@ -6,8 +6,11 @@ source tools/setup-debian.sh
 require_dotnet
 ensure_debian_packages
 
-dotnet build src/MapleLane/MapleLane.csproj -c Release -nologo -v quiet
-game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
+# Compiled ahead of time for this machine, so that the window opens and every place plays its first visit without
+# waiting for the just-in-time compiler.
+dotnet publish src/MapleLane/MapleLane.csproj -c Release --use-current-runtime --self-contained false \
+  -p:PublishReadyToRun=true -o build/game -nologo -v quiet
+game=(dotnet build/game/MapleLane.dll)
 
 # Commands (archive, tables, ...) open no window.
 if [[ $# -gt 0 && "$1" != -* ]]; then
