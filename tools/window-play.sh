@@ -4,7 +4,7 @@
 data=$1
 window_size=$2
 log="$data/maple-lane.log"
-game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
+game=(dotnet "${GAME_DLL:-src/MapleLane/bin/Release/net10.0/MapleLane.dll}")   # GAME_DLL: another build, e.g. build/game/MapleLane.dll
 mkdir -p "$data"
 rm -f "$log"
 

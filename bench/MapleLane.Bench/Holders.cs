@@ -19,7 +19,8 @@ static class Holders
         host.Touch(0, at); host.Frame(); host.Release(0, at); host.Frame();
     }
 
-    public static int Run()
+    /// <summary>With <paramref name="back"/> the player also goes back to the town map, and the paths sought lead to the pet hospital's atlases.</summary>
+    public static int Run(bool back = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "holders-" + Environment.ProcessId);
         using var rig = new GameRig(dir);
@@ -36,6 +37,15 @@ static class Holders
         Tap(host, ((MapView)clr.mapView!).ScrollArea!.Find("BtnSceneC/Image")!);
         host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, T);
         host.Frames(120);
+        if (back)
+        {
+            Tap(host, clr.gameView!.Instance!.Find("BtnBack")!);
+            host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, T);
+            host.Frames(120);
+        }
+        Func<string, bool> sought = back
+            ? name => name.Contains("places1", StringComparison.Ordinal) || name.Contains("/hosp_", StringComparison.Ordinal)
+            : name => name.Contains("mapview", StringComparison.Ordinal);
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
         // Breadth first from every static field of the game's assemblies and from the engine context: the shortest paths.
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
@@ -56,7 +66,7 @@ static class Holders
         while (queue.Count > 0 && found < 12)
         {
             var (o, path) = queue.Dequeue();
-            if (o is MapleLane.Engine.Rendering.Texture tex && tex.Name.Contains("mapview"))
+            if (o is MapleLane.Engine.Rendering.Texture tex && sought(tex.Name))
             {
                 Console.WriteLine(path.Length > 2000 ? path[^2000..] : path);
                 found++;
@@ -81,7 +91,7 @@ static class Holders
                     if (seen.Add(v)) queue.Enqueue((v, path + "." + f.Name));
                 }
         }
-        Console.WriteLine($"{found} paths reach a town-map atlas ({seen.Count} objects visited)");
+        Console.WriteLine($"{found} paths reach {(back ? "a pet-hospital atlas on the town map" : "a town-map atlas in the place")} ({seen.Count} objects visited)");
         return 0;
     }
 }

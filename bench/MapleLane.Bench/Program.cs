@@ -15,7 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "scale") return Scale(args[1..]);
         if (args.Length > 0 && args[0] == "viewleak") return ViewLeak();
         if (args.Length > 0 && args[0] == "loads") return Loads(args[1..]);
-        if (args.Length > 0 && args[0] == "holders") return Holders.Run();
+        if (args.Length > 0 && args[0] == "holders") return Holders.Run(args.Length > 1 && args[1] == "back");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -270,6 +270,7 @@ public sealed class EngineContext : IDisposable
             if (particleEmitters[i].IsActiveAndEnabled) particleEmitters[i].Simulate(Clock.FrameTime);
         Tasks.StepEndOfFrame();
         RunDestroys();
+        Physics.ReleaseFrameScratch();
         if (behavioursDirty)
         {
             behaviours.RemoveAll(static b => b.Removed);

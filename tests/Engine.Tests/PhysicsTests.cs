@@ -281,6 +281,34 @@ public class PhysicsTests
         Assert.Equal(["enter:model"], area.Seen);
     }
 
+    /// <summary>A trigger over a box, both found by every kind of query; only weak references leave this frame.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (SceneNode Place, WeakReference Area, WeakReference Box) QueriedPlace()
+    {
+        var place = new SceneNode("place");
+        var area = Box("area", Vec3.Zero, new Vec2(2, 2), parent: place, trigger: true);
+        var box = Box("box", Vec3.Zero, new Vec2(1, 1), parent: place);
+        Assert.Equal(2, PhysicsQuery.PointAll(Vec2.Zero, PhysicsWorld.AllLayers).Count);
+        Assert.Equal(2, PhysicsQuery.RaycastAll(new Vec2(-3, 0), new Vec2(1, 0), 6, PhysicsWorld.AllLayers).Count);
+        Assert.Equal(2, PhysicsQuery.OverlapBoxAll(Vec2.Zero, Vec2.One, 0, PhysicsWorld.AllLayers).Count);
+        Assert.Equal(2, PhysicsQuery.BoxCastAll(new Vec2(-3, 0), Vec2.One, 0, new Vec2(1, 0), 6, PhysicsWorld.AllLayers).Count);
+        return (place, new WeakReference(area), new WeakReference(box));
+    }
+
+    [Fact]
+    public void APlaceThatWasLeftIsNotKeptByTheQueriesScratchLists()
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var (place, area, box) = QueriedPlace();
+        host.Frame();                       // the trigger pass meets the pair too
+        World.Destroy(place);
+        place = null!;
+        host.Frames(2);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(area.IsAlive);
+        Assert.False(box.IsAlive);
+    }
+
     // ---- the grid and the incremental trigger pass against plain all-pairs answers ----
 
     sealed class PartnerSet : Behaviour

@@ -96,6 +96,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             reports.Clear();
             dirty.Clear();
             changed.Clear();
+            world.ClearCandidates();
             running = false;
         }
     }
