@@ -29,6 +29,7 @@ while ((SECONDS < end)); do
     sleep 2
     echo "round $round, place $letter at ${SECONDS}s: $(grep VmRSS /proc/$pid/status | tr -s ' \t' ' ')"
     step 'GameView/BtnBack' 'MapView/.*BtnScene' >/dev/null
+    sleep 1.5   # the map lays its buttons out in its first frames
   done
   echo "round $round, the town map at ${SECONDS}s: $(grep VmRSS /proc/$pid/status | tr -s ' \t' ' ')"
   # The town map scrolls on by half a window, so that the next round visits other places.
