@@ -66,6 +66,7 @@ public sealed class RaylibHost
             return false;
         }
         NativeLogs.Route(log);
+        MapleLane.Engine.Rendering.NativeHeap.KeepLargeBlocksMapped();
         presses = X11Presses.Listen(display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);

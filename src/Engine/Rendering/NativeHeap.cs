@@ -37,6 +37,23 @@ public static unsafe partial class NativeHeap
 
     internal static void Unmap(void* p, nuint length) => _ = munmap(p, length);
 
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
+    const int MallocMmapThreshold = -3;
+
+    /// <summary>
+    /// Makes the C heap (glibc) give every block of 256 KB or more pages of its own, returned to the system when freed.
+    /// The graphics driver keeps its copies of textures there; by default the heap raises this threshold each time such
+    /// a block is freed, after which textures of places left behind stay resident as free space in the heap.
+    /// </summary>
+    public static void KeepLargeBlocksMapped()
+    {
+        if (trimMissing || !OperatingSystem.IsLinux()) return;
+        try { _ = mallopt(MallocMmapThreshold, 256 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimMissing = true; }
+    }
+
     /// <summary>Gives the C heap's free pages back to the system (glibc); a no-op elsewhere.</summary>
     public static void Trim()
     {
