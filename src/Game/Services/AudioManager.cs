@@ -206,6 +206,11 @@ public sealed class AudioManager : Singleton<AudioManager>
             p.source!.Time = 0;
             p.source.Clip = null;
         }
+        // Nothing plays them any more: the clips of the place left go from memory (and from the sound device), and
+        // are read again when next wanted, so a long game keeps only the sounds of where it is.
+        var cache = EngineContext.Current.AudioClips;
+        foreach (var clip in clips.Values)
+            if (clip != null) cache.Unload(clip.Name);
         clips.Clear();
         for (var i = audioSources.Count - 1; i >= 0; i--)
         {

@@ -167,6 +167,27 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void LeavingAPlaceFreesItsClipsAndTheyAreReadAgainWhenNextWanted()
+    {
+        host.FrameTime = 0.15f;
+        audio.PlaySound("sound_btn_1");
+        audio.PlayMusic("music_main_scene");
+        var clips = host.Engine.AudioClips;
+        Assert.Equal(2, clips.Count);
+
+        audio.Clear();
+        Assert.Equal(0, clips.Count);
+        Assert.Equal(0, device.PlayingCount);
+
+        host.Frame();
+        audio.PlaySound("sound_btn_1");
+        Assert.Equal(1, clips.Count);
+        Assert.Equal(2, device.PlayedClips().Count(c => c == "sound_btn_1"));
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void MuteReachesEverySource()
     {
         var lent = audio.CreateAudioPlayer(new SceneNode("fan"), false);
