@@ -7,9 +7,10 @@ require_dotnet
 ensure_debian_packages
 
 # Compiled ahead of time for this machine, so that the window opens and every place plays its first visit without
-# waiting for the just-in-time compiler.
+# waiting for the just-in-time compiler; that code is kept as it is rather than compiled again once warm, which keeps
+# the game's memory lower.
 dotnet publish src/MapleLane/MapleLane.csproj -c Release --use-current-runtime --self-contained false \
-  -p:PublishReadyToRun=true -o build/game -nologo -v quiet
+  -p:PublishReadyToRun=true -p:TieredCompilation=false -o build/game -nologo -v quiet
 game=(dotnet build/game/MapleLane.dll)
 
 # Commands (archive, tables, ...) open no window.
