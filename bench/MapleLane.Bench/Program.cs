@@ -82,8 +82,8 @@ public static class Program
             rig.Scene.SaveMapArchive();
             saves.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
-        Console.WriteLine($"8 more saves: {string.Join(" ", saves.Select(v => v.ToString("F1")))} ms; {GC.CollectionCount(0) - gc0} collections, {GC.CollectionCount(2) - gc2} of them full; heap {GC.GetTotalMemory(false) / 1048576} MB");
         Console.WriteLine($"idle frame {idle:F2} ms, drag frame {drag.Skip(20).Average():F2} ms (max {drag.Max():F2}), drop {up:F2} ms + frame {after:F2} ms, save {save:F1} ms");
+        Console.WriteLine($"8 more saves: {string.Join(" ", saves.Select(v => v.ToString("F1")))} ms; {GC.CollectionCount(0) - gc0} collections, {GC.CollectionCount(2) - gc2} of them full; heap {GC.GetTotalMemory(false) / 1048576} MB");
         Console.WriteLine($"log: {rig.Log.Errors} errors, {rig.Log.Warnings} warnings");
         foreach (var line in rig.Log.Problems.Where(l => !l.Contains("charactermodel", StringComparison.Ordinal)).Take(5)) Console.WriteLine("  " + line);
         return 0;

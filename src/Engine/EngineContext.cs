@@ -162,7 +162,6 @@ public sealed class EngineContext : IDisposable
     {
         if (c.Removed) return;
         c.Removed = true;
-        if (c is RigidBody) HierarchyVersion++;
         switch (c)
         {
             case SpriteView s: RemoveView(spriteViews, s, s.RegistrySlot, static (v, i) => v.RegistrySlot = i); break;

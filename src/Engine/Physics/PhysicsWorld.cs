@@ -273,24 +273,17 @@ public sealed class PhysicsWorld
         results.Clear();
         if (scratch.Count > 1) scratch.Sort(SortEntry.Order);
         foreach (var e in scratch) results.Add(e.Hit);
-        ClearCandidates();
         return results.Count;
     }
 
-    /// <summary>Empties the query scratch lists, which must not keep the colliders of a place that was left alive.</summary>
-    internal void ClearCandidates()
-    {
-        candidates.Clear();
-        scratch.Clear();
-    }
-
     /// <summary>
-    /// At the end of a frame: the shared result lists of the queries (valid until the next query, and read at once by
-    /// every caller) are emptied too, so that a destroyed place's colliders, and everything they hang on, can go.
+    /// At the end of a frame: the queries' scratch lists and their shared result lists (valid until the next query, and
+    /// read at once by every caller) are emptied, so that a destroyed place's colliders, and everything they hang on, can go.
     /// </summary>
     internal void ReleaseFrameScratch()
     {
-        ClearCandidates();
+        candidates.Clear();
+        scratch.Clear();
         pointHits.Clear();
         rayHits.Clear();
         overlapHits.Clear();

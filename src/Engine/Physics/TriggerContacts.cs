@@ -96,7 +96,6 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
             reports.Clear();
             dirty.Clear();
             changed.Clear();
-            world.ClearCandidates();
             running = false;
         }
     }

@@ -184,7 +184,8 @@ public sealed class DepthSystem
         depth = startDepth;
         if (needUpdatePosition && transform != null)
         {
-            // A node already at its z is left alone: re-setting it would only mark its whole subtree as moved.
+            // A node already at its z is left alone (the local setter does that by itself): re-setting it would only mark
+            // its whole subtree as moved.
             if (parentNode != null)
             {
                 var p = transform.Position;
@@ -194,7 +195,7 @@ public sealed class DepthSystem
             else
             {
                 var lp = transform.LocalPosition;
-                if (lp.Z != startDepth) transform.LocalPosition = new Vec3(lp.X, lp.Y, startDepth);
+                transform.LocalPosition = new Vec3(lp.X, lp.Y, startDepth);
             }
         }
 
