@@ -36,6 +36,8 @@ while ((SECONDS < end)); do
   if ((round % 4 < 2)); then drag 1200 450 400 450; else drag 400 450 1200 450; fi
   sleep 1
 done
+echo "largest mappings at the end:"
+awk '/^[0-9a-f]+-[0-9a-f]+ /{name=$6; if (name == "") name="[anon]"} /^Rss:/{r[name]+=$2} END{for (n in r) if (r[n] > 4000) print r[n] " kB", n}' /proc/$pid/smaps | sort -rn | head -6
 grep -aE '^[0-9:.]+ error: ' "$log" | grep -v 'sound library' | head -5 || true
 kill -TERM "$pid"
 wait "$pid" || true

@@ -56,9 +56,16 @@ public sealed class GameRig : IDisposable
         {
             if (run.Frames >= maxFrames) throw new InvalidOperationException("not done after " + maxFrames + " frames: " + Log.LastProblem);
             var frameStart = Stopwatch.GetTimestamp();
+            var pausedBefore = GC.GetTotalPauseDuration();
+            var collectionsBefore = GC.CollectionCount(0);
             Host.Frame();
             var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             run.Frames++;
+            if (work > run.LongestFrameMs)
+            {
+                run.LongestFramePauseMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+                run.LongestFrameCollections = GC.CollectionCount(0) - collectionsBefore;
+            }
             run.LongestFrameMs = Math.Max(run.LongestFrameMs, work);
             run.FrameMs.Add(work);
             run.WorkMs += work;
@@ -108,8 +115,11 @@ public sealed class PacedRun
 {
     public int Frames;
     public double TotalMs, WorkMs, LongestFrameMs;
+    /// <summary>Of the longest frame: the time the runtime's collections paused it, and how many ran.</summary>
+    public double LongestFramePauseMs;
+    public int LongestFrameCollections;
     public readonly List<double> FrameMs = new();
-    public override string ToString() => $"{TotalMs:F1} ms over {Frames} frames (work {WorkMs:F1} ms, longest frame {LongestFrameMs:F2} ms: "
+    public override string ToString() => $"{TotalMs:F1} ms over {Frames} frames (work {WorkMs:F1} ms, longest frame {LongestFrameMs:F2} ms, {LongestFrameCollections} collections pausing it {LongestFramePauseMs:F1} ms: "
         + string.Join(" ", FrameMs.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))) + ")";
 }
 

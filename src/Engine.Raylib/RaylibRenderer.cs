@@ -23,7 +23,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         public Texture2D Gpu = gpu;
     }
 
-    const int SweepInterval = 120;
+    // A quarter of a second: the textures of a place left behind go soon after the collection that finds them unused.
+    const int SweepInterval = 15;
     readonly List<Upload> uploads = new();
     readonly Logger log;
     int framesSinceSweep;

@@ -189,7 +189,8 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
                 if (!d.IsTrigger && !o.IsTrigger) continue;
                 var (lo, hi) = d.Id < o.Id ? (d, o) : (o, d);
                 var key = ((long)lo.Id << 32) | (uint)hi.Id;
-                if (byPair.ContainsKey(key) || !Qualifies(lo, hi)) continue;
+                // The overlap test turns most candidates away before the pair is looked up.
+                if (!Qualifies(lo, hi) || byPair.ContainsKey(key)) continue;
                 var c = pool.Count > 0 ? pool.Pop() : new Contact();
                 c.A = lo;
                 c.B = hi;
