@@ -27,6 +27,12 @@ public sealed class EngineContext : IDisposable
 
     readonly List<SceneNode> roots = new();
     readonly List<Behaviour> behaviours = new();
+    // The behaviours whose class overrides each call of the frame, in the order they were added: a place of thousands
+    // of objects does not pay a pass over every behaviour for calls that do nothing.
+    readonly List<Behaviour> physicsStepCalls = new();
+    readonly List<Behaviour> frameCalls = new();
+    readonly List<Behaviour> lateFrameCalls = new();
+    readonly List<Behaviour> overlayCalls = new();
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> startScratch = new();
     readonly List<object> destroyQueue = new();
@@ -134,6 +140,11 @@ public sealed class EngineContext : IDisposable
         if (c is Behaviour b)
         {
             behaviours.Add(b);
+            var hooks = BehaviourHookTable.Of(b.GetType());
+            if ((hooks & BehaviourHooks.PhysicsStep) != 0) physicsStepCalls.Add(b);
+            if ((hooks & BehaviourHooks.Frame) != 0) frameCalls.Add(b);
+            if ((hooks & BehaviourHooks.LateFrame) != 0) lateFrameCalls.Add(b);
+            if ((hooks & BehaviourHooks.OverlayGui) != 0) overlayCalls.Add(b);
             if (c.Node.ActiveInHierarchy) Create(b);
         }
     }
@@ -250,7 +261,7 @@ public sealed class EngineContext : IDisposable
         while (Clock.FixedAccumulator >= step && guardSteps++ < 20)
         {
             Clock.FixedAccumulator -= step;
-            Dispatch(static b => b.CallPhysicsStep(), "OnPhysicsStep");
+            Dispatch(physicsStepCalls, static b => b.CallPhysicsStep(), "OnPhysicsStep");
             foreach (var sys in FixedStepSystems)
             {
                 try { sys.FixedStep(this); }
@@ -259,10 +270,10 @@ public sealed class EngineContext : IDisposable
         }
         if (guardSteps >= 20) Clock.FixedAccumulator = 0;
 
-        Dispatch(static b => b.CallFrame(), "OnFrame");
+        Dispatch(frameCalls, static b => b.CallFrame(), "OnFrame");
         Tweens.Step(Clock.FrameTime);
         Tasks.StepAll();
-        Dispatch(static b => b.CallLateFrame(), "OnLateFrame");
+        Dispatch(lateFrameCalls, static b => b.CallLateFrame(), "OnLateFrame");
         // Trigger contacts once per frame after the late phase, so they see where the frame left every object.
         Physics.RunTriggerPass();
         for (var i = 0; i < particleEmitters.Count; i++)
@@ -273,6 +284,10 @@ public sealed class EngineContext : IDisposable
         if (behavioursDirty)
         {
             behaviours.RemoveAll(static b => b.Removed);
+            physicsStepCalls.RemoveAll(static b => b.Removed);
+            frameCalls.RemoveAll(static b => b.Removed);
+            lateFrameCalls.RemoveAll(static b => b.Removed);
+            overlayCalls.RemoveAll(static b => b.Removed);
             behavioursDirty = false;
         }
     }
@@ -293,14 +308,15 @@ public sealed class EngineContext : IDisposable
         }
     }
 
-    void Dispatch(Action<Behaviour> call, string what)
+    /// <summary>Calls the entry behaviour first, then every other started, active behaviour of <paramref name="list"/> (those added during the pass wait for the next).</summary>
+    void Dispatch(List<Behaviour> list, Action<Behaviour> call, string what)
     {
         if (Entry is { Started: true } e && e.IsActiveAndEnabled && !e.Removed)
             Guard(e, what, call);
-        var n = behaviours.Count;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (b == Entry || !b.Started || b.Removed || !b.IsActiveAndEnabled) continue;
             Guard(b, what, call);
         }
@@ -338,7 +354,7 @@ public sealed class EngineContext : IDisposable
         MakeCurrent();
         Focused = focused;
         if (!focused) Input.CancelAll();
-        Dispatch(b => b.CallFocusChanged(focused), "OnFocusChanged");
+        Dispatch(behaviours, b => b.CallFocusChanged(focused), "OnFocusChanged");
     }
 
     IOverlay? overlayTarget;
@@ -347,7 +363,7 @@ public sealed class EngineContext : IDisposable
     internal void DispatchOverlay(IOverlay overlay)
     {
         overlayTarget = overlay;
-        Dispatch(OverlayCall, "OnOverlayGui");
+        Dispatch(overlayCalls, OverlayCall, "OnOverlayGui");
         overlayTarget = null;
     }
 

@@ -225,4 +225,45 @@ public class FrameLoopTests
         host.Engine.SetFocus(false);
         Assert.Equal("focus:False", r.Calls[^1]);
     }
+
+    static readonly List<string> Heard = new();
+
+    class LateOnly : Behaviour
+    {
+        public string Tag = "";
+        protected override void OnLateFrame() => Heard.Add(Tag + "late");
+    }
+
+    sealed class LateThroughBase : LateOnly
+    {
+        protected override void OnFrame() => Heard.Add(Tag + "frame");
+    }
+
+    sealed class Hiding : Behaviour
+    {
+        // Hides the engine's call rather than overriding it: the engine never calls it.
+        public new void OnFrame() => Heard.Add("hidden");
+    }
+
+    [Fact]
+    public void EachCallReachesTheClassesThatOverrideIt_InTheOrderTheyWereAdded()
+    {
+        Heard.Clear();
+        using var host = HeadlessHost.Start();
+        var b = new SceneNode("b").Add<LateThroughBase>();
+        var a = new SceneNode("a").Add<LateOnly>();
+        new SceneNode("h").Add<Hiding>();
+        var c = new SceneNode("c").Add<LateOnly>();
+        b.Tag = "b:"; a.Tag = "a:"; c.Tag = "c:";
+        host.Frame();
+        Assert.Equal(["b:frame", "b:late", "a:late", "c:late"], Heard);
+
+        // One destroyed in a frame leaves every call's list at the end of it; one added later comes last.
+        World.Destroy(a.Node);
+        host.Frame();
+        Heard.Clear();
+        new SceneNode("d").Add<LateThroughBase>().Tag = "d:";
+        host.Frame();
+        Assert.Equal(["b:frame", "d:frame", "b:late", "c:late", "d:late"], Heard);
+    }
 }

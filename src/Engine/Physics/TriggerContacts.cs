@@ -231,7 +231,7 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineContext context)
 
     void Tell(SceneNode node, BoxCollider other, bool enter)
     {
-        if (enter && !node.ActiveInHierarchy) return;
+        if (node.AreaListeners == 0 || (enter && !node.ActiveInHierarchy)) return;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
