@@ -11,7 +11,7 @@ step 'PrivacyPolicyView/Content/BtnConfirm' 'MainView/BtnStart'
 step 'MainView/BtnStart' 'MapView/.*BtnSceneC'
 step 'MapView/.*BtnSceneC' 'GameView/BtnBack'
 for t in 5 10 15; do sleep 5; echo "in the place +${t}s: $(grep VmRSS /proc/$pid/status)"; done
-awk '/^[0-9a-f]+-[0-9a-f]+ /{name=$6; if (name == "") name="[anon]"} /^Rss:/{r[name]+=$2} END{for (n in r) if (r[n] > 4000) print r[n] " kB", n}' /proc/$pid/smaps | sort -rn | head -8
+largest_mappings 8
 kill -TERM "$pid"
 wait "$pid" || true
 trap - EXIT

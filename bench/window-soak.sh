@@ -37,7 +37,7 @@ while ((SECONDS < end)); do
   sleep 1
 done
 echo "largest mappings at the end:"
-awk '/^[0-9a-f]+-[0-9a-f]+ /{name=$6; if (name == "") name="[anon]"} /^Rss:/{r[name]+=$2} END{for (n in r) if (r[n] > 4000) print r[n] " kB", n}' /proc/$pid/smaps | sort -rn | head -6
+largest_mappings 6
 grep -aE '^[0-9:.]+ error: ' "$log" | grep -v 'sound library' | head -5 || true
 kill -TERM "$pid"
 wait "$pid" || true

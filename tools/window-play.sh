@@ -1,5 +1,5 @@
 # Shared by the scripts that play the real game through its window (sourced, not run): starts the game on the current
-# display with DATA_DIR as its data folder and WINDOW as its size, and offers fail, where, wait_for and step.
+# display with DATA_DIR as its data folder and WINDOW as its size, and offers fail, where, wait_for, step and largest_mappings.
 #   usage: source tools/window-play.sh DATA_DIR WINDOW   (from the repository root; needs xdotool and a build)
 data=$1
 window_size=$2
@@ -32,6 +32,13 @@ wait_for() {
     sleep 0.2
   done
   return 1
+}
+
+# The game's COUNT largest mappings by resident memory (the C heap holds the graphics driver's textures; anonymous
+# memory holds the managed heap).
+largest_mappings() {
+  awk '/^[0-9a-f]+-[0-9a-f]+ /{name=$6; if (name == "") name="[anon]"} /^Rss:/{r[name]+=$2} END{for (n in r) if (r[n] > 4000) print r[n] " kB", n}' \
+    "/proc/$pid/smaps" | sort -rn | head -"$1"
 }
 
 window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')

@@ -11,6 +11,10 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool InStartQueue;
+    BehaviourHooks? hooks;
+
+    /// <summary>The repeated calls this behaviour's class overrides (looked up once per class).</summary>
+    internal BehaviourHooks Hooks => hooks ??= BehaviourHookTable.Of(GetType());
 
     /// <summary>When added to an active node, instantiated, or first activated.</summary>
     protected virtual void OnCreated() { }

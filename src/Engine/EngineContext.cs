@@ -140,7 +140,7 @@ public sealed class EngineContext : IDisposable
         if (c is Behaviour b)
         {
             behaviours.Add(b);
-            var hooks = BehaviourHookTable.Of(b.GetType());
+            var hooks = b.Hooks;
             if ((hooks & BehaviourHooks.PhysicsStep) != 0) physicsStepCalls.Add(b);
             if ((hooks & BehaviourHooks.Frame) != 0) frameCalls.Add(b);
             if ((hooks & BehaviourHooks.LateFrame) != 0) lateFrameCalls.Add(b);

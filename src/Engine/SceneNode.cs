@@ -213,7 +213,7 @@ public sealed class SceneNode
         if (c.HasNode) throw new InvalidOperationException("component already belongs to a node");
         c.Attach(this);
         components.Add(c);
-        Counted(c, 1);
+        CountListener(c, 1);
         Context.OnComponentAdded(c);
     }
 
@@ -260,14 +260,14 @@ public sealed class SceneNode
     /// <summary>Behaviours here that listen to trigger contacts; none means a contact has nobody to tell on this node.</summary>
     internal int AreaListeners { get; private set; }
 
-    void Counted(Component c, int delta)
+    void CountListener(Component c, int delta)
     {
-        if (c is Behaviour b && (BehaviourHookTable.Of(b.GetType()) & BehaviourHooks.Area) != 0) AreaListeners += delta;
+        if (c is Behaviour b && (b.Hooks & BehaviourHooks.Area) != 0) AreaListeners += delta;
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c)) Counted(c, -1);
+        if (components.Remove(c)) CountListener(c, -1);
         if (c is Physics.RigidBody) Context.HierarchyVersion++;
     }
 
@@ -401,7 +401,7 @@ public sealed class SceneNode
             var cc = c.CloneComponent();
             cc.Attach(copy);
             copy.components.Add(cc);
-            copy.Counted(cc, 1);
+            copy.CountListener(cc, 1);
             created.Add(cc);
         }
         foreach (var ch in children)
@@ -430,7 +430,7 @@ public sealed class SceneNode
     {
         c.Attach(this);
         components.Add(c);
-        Counted(c, 1);
+        CountListener(c, 1);
     }
 
     internal void SetPrototypeTransform(Vec3 position, Vec3 euler, Vec3 scale, int nodeLayer)
