@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of Maple Lane: the build with warnings as errors, all test projects, and smoke runs of the real
-# game on a virtual screen: one must exit cleanly and draw a picture that is not blank, the other plays through the
-# window by mouse (tools/smoke-play.sh) and must log no error line.
+# game on a virtual screen with the developer log on: one must exit cleanly, log no error line and draw a picture that
+# is not blank, the other plays through the window by mouse (tools/smoke-play.sh) and must log no error line.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 source tools/setup-debian.sh
@@ -28,8 +28,11 @@ smoke_failed() {
   exit 1
 }
 if ! timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" \
-    "${game[@]}" --frames 120 --screenshot "$work/smoke.png" --data-dir "$work/data" >"$work/smoke.log" 2>&1; then
+    "${game[@]}" --frames 120 --screenshot "$work/smoke.png" --data-dir "$work/data" --log >"$work/smoke.log" 2>&1; then
   smoke_failed "the game did not exit cleanly"
+fi
+if grep -aqE '^error: |Unhandled exception' "$work/smoke.log" "$work/data/maple-lane.log"; then
+  smoke_failed "the game logged an error line"
 fi
 if ! "${game[@]}" imagecheck "$work/smoke.png" >>"$work/smoke.log" 2>&1; then
   smoke_failed "the picture is blank or unreadable"

@@ -1,5 +1,5 @@
 # Shared by the scripts that play the real game through its window (sourced, not run): starts the game on the current
-# display with DATA_DIR as its data folder and WINDOW as its size, and offers fail, where, wait_for, step and largest_mappings.
+# display with DATA_DIR as its data folder and WINDOW as its size, the developer log on, and offers fail, where, wait_for, step and largest_mappings.
 #   usage: source tools/window-play.sh DATA_DIR WINDOW   (from the repository root; needs xdotool and a build)
 data=$1
 window_size=$2
@@ -8,7 +8,7 @@ game=(dotnet "${GAME_DLL:-src/MapleLane/bin/Release/net10.0/MapleLane.dll}")   #
 mkdir -p "$data"
 rm -f "$log"
 
-"${game[@]}" --data-dir "$data" --window "$window_size" --report-buttons >"$data/smoke-play.out" 2>&1 &
+"${game[@]}" --data-dir "$data" --window "$window_size" --report-buttons --log >"$data/smoke-play.out" 2>&1 &
 pid=$!
 trap 'kill -KILL "$pid" 2>/dev/null || true' EXIT
 

@@ -29,7 +29,7 @@ public class BundleTests
         using var host = Host(folder);
         var req = Bundle.OpenAsync("prefabs/model/cup");
         Assert.False(req.IsDone);
-        Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => req.IsDone, 60 * 10));
         var b = req.Bundle!;
         Assert.Same(b, OpenBundles.Of(host.Engine).Find("PREFABS/model/cup"));
 
@@ -66,7 +66,7 @@ public class BundleTests
         var folder = BundleFixture.WriteAssetFolder(("b", BundleFixture.ModelBundle()));
         using var host = Host(folder);
         var req = Bundle.OpenAsync("b");
-        host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10));
+        host.RunUntil(() => req.IsDone, 60 * 10);
         var load = req.Bundle!.LoadAssetAsync("cup");
         Assert.False(load.IsDone);
         host.Frame();
@@ -104,7 +104,7 @@ public class BundleTests
         foreach (var (path, words) in new[] { ("missing", "not found"), ("noindex", "bundle.json"), ("badpng", "PNG"), ("notzip", "damaged") })
         {
             var req = Bundle.OpenAsync(path);
-            Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)));
+            Assert.True(host.RunUntil(() => req.IsDone, 60 * 10));
             Assert.Null(req.Bundle);
             Assert.Contains(words, req.Error);
         }

@@ -14,8 +14,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>"archive dump" and "archive check" on an archive the game itself wrote.</summary>
 public class ArchiveToolScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
     static (int Code, string Out, string Err) Run(params string[] args)
     {
         var o = new StringWriter();
@@ -27,17 +25,16 @@ public class ArchiveToolScenarioTests
     [Fact]
     public void A_saved_archive_dumps_as_json_with_its_summary_and_checks_clean_until_a_record_of_an_unknown_kind_is_added()
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false });
+        var (host, log, client) = (game.Host, game.Log, game.Client);
         var clr = client.sceneClr!;
         var scene = PlaceScene.Instance;
         clr.ChangeScene(SceneType.SCENE_4);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
         // People are stored with the drawer's list, wherever they stand.
         var count = scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER);
         clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => scene.map == null, Limit));
+        game.Until(() => scene.map == null);
         var path = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_KEY);
         Assert.True(File.Exists(path));
 
@@ -71,8 +68,7 @@ public class ArchiveToolScenarioTests
     [Fact]
     public void A_file_that_is_not_an_archive_is_refused_and_bad_arguments_give_the_usage()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-archive-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TestRun.Folder("archive");
         var plain = Path.Combine(dir, "archive_1.0");
         File.WriteAllText(plain, "{\"mapsData\":[]}");
         var (code, _, err) = Run("dump", plain);
@@ -142,7 +138,7 @@ public class ArchiveToolScenarioTests
     [Fact]
     public void Without_a_save_the_tools_say_so_plainly_for_the_data_folder_given()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-archive-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(TestRun.Folder("archive"), "none");
         var (code, _, err) = Run("check", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Equal($"archive check: there is no save yet in {dir}: the game starts a new town\n", err.Replace("\r", ""));

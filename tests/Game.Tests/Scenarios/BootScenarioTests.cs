@@ -14,7 +14,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>The whole game on the headless host with the built content pack, played through the pointer.</summary>
 public class BootScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
     static readonly Rgba32 Sky = Rgba32.FromHex("#9bd4f5");
 
     /// <summary>The centre of a screen node in window pixels (y up), once the canvas has been laid out.</summary>
@@ -38,9 +37,8 @@ public class BootScenarioTests
     [Fact]
     public void A_new_player_consents_sees_the_title_starts_and_reaches_the_town_map_whose_buildings_request_their_places()
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr?.privacyPolicyView is { IsInitComplete: true }, Limit));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Ready = (c, _) => c.sceneClr?.privacyPolicyView is { IsInitComplete: true } });
+        var (host, log, client) = (game.Host, game.Log, game.Client);
         var clr = client.sceneClr!;
         Assert.Null(clr.loadingView);
         Assert.False(host.Engine.LoadingIndicator.Visible);     // the consent screen replaced the start-up dots
@@ -60,11 +58,11 @@ public class BootScenarioTests
 
         // The curtain covers the change: opaque, the player sees its sky over the whole screen.
         var curtain = clr.loadingView!;
-        Assert.True(host.RunUntil(() => curtain.CanvasAlpha >= 1f, Limit));
+        game.Until(() => curtain.CanvasAlpha >= 1f);
         host.Render();
         Assert.Contains(host.Renderer.Calls, c => c.Kind == "sprite" && c.Name.StartsWith("ui-white", StringComparison.Ordinal) && c.Color == Sky);
 
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true });
         var title = (MainView)clr.mainView!;
         var start = title.BtnStart!;
         host.Frames(20);
@@ -72,7 +70,7 @@ public class BootScenarioTests
         Tap(host, start);
         Assert.True(title.MaskNode!.ActiveSelf);
 
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
         Assert.True(title.IsDisposed);
         var map = (MapView)clr.mapView!;
         Assert.Equal(5, map.btns.Count);
@@ -84,12 +82,12 @@ public class BootScenarioTests
         var scroll = map.ScrollRect.HorizontalNormalizedPosition;
         Tap(host, map.ScrollArea!.Find("BtnSceneC/Image")!);
         Assert.Equal(MapleLane.Game.Flow.SceneType.SCENE_1, clr.sceneType);
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true });
         Assert.True(map.IsDisposed);
         Assert.Null(clr.mapView);
         Tap(host, clr.gameView!.Instance!.Find("BtnBack")!);
         Assert.Equal(MapleLane.Game.Flow.SceneType.MAP_VIEW, clr.sceneType);
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
         Assert.Equal(scroll, ((MapView)clr.mapView!).ScrollRect!.HorizontalNormalizedPosition, 3);
         // The screens report no hole and no failing task (the character model comes with a later content pack).
         Assert.DoesNotContain(log.All, l => l.StartsWith("Error: screen", StringComparison.Ordinal) || l.StartsWith("Error: task", StringComparison.Ordinal));

@@ -14,14 +14,11 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>The first pack's real templates on the headless host, in a place built in code.</summary>
 public class DragScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-
     [Fact]
     public void A_cup_dragged_onto_the_wooden_table_stands_on_its_top_and_is_saved_there()
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), Limit), string.Join("\n", log.All));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Ready = (_, log) => log.Has("start-up: configuration read") });
+        var (host, log) = (game.Host, game.Log);
         var templates = new Dictionary<string, SceneNode?>();
         foreach (var id in new[] { "table_wood", "cup_coral" })
         {
@@ -31,7 +28,7 @@ public class DragScenarioTests
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => templates[id] = null));
             loader.Load();
         }
-        Assert.True(host.RunUntil(() => templates.Count == 2, Limit));
+        game.Until(() => templates.Count == 2);
 
         var place = new FakePlace { mapId = 1 };
         ItemContext.Current.place = place;
@@ -66,7 +63,7 @@ public class DragScenarioTests
         var stored = SceneModel.Instance.mapsData[1];
         Assert.Equal("1002,1", ItemArchiveData.PackNodeData(stored[0].frontNodes ?? stored[0].aheadNodes ?? stored[0].behindNodes ?? stored[0].backNodes));
         Assert.True(stored[1].resetPlace);
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("音频", StringComparison.Ordinal));
+        game.NoErrors();
     }
 
     static BaseItem Make(SceneNode template, string id, uint index, Vec2 at)

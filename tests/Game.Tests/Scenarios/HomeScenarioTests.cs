@@ -21,35 +21,27 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>The home's devices and the salon's photo corner, in their places of the built content pack.</summary>
 public class HomeScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
-    sealed class Play : IDisposable
+    sealed class Play(GameDriver game, int mapId) : IDisposable
     {
-        public required HeadlessHost Host;
-        public required SceneController Clr;
-        public required PlaceScene Scene;
-        public required LogLines Log;
-        public int MapId;
+        public readonly GameDriver Game = game;
+        public HeadlessHost Host => Game.Host;
+        public SceneController Clr => Game.Clr;
+        public PlaceScene Scene => Game.Scene;
+        public LogLines Log => Game.Log;
+        public int MapId = mapId;
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose() => Game.Dispose();
 
-        public T One<T>(string? id = null) where T : BaseItem =>
-            Scene.items.OfType<T>().Single(i => BaseItem.Exists(i) && (id == null || i.itemData.id == id));
+        public T One<T>(string? id = null) where T : BaseItem => Game.One<T>(id);
 
-        public List<T> All<T>() where T : BaseItem => Scene.items.OfType<T>().Where(BaseItem.Exists).ToList();
+        public List<T> All<T>() where T : BaseItem => Game.All<T>();
 
         /// <summary>A tap at a world point, with the camera brought over it first.</summary>
         public void Tap(Vec2 world)
         {
-            CameraManager.Instance.SetPositionX(world.X);
-            Host.Frame();
-            var info = EngineContext.Current.Services.SystemInfo;
-            var p = EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
-            Host.Touch(0, p);
-            Host.Frame();
-            Host.Release(0, p);
+            Game.Look(world.X);
             // Apart by more than a double tap, and by more than the tenth of a second within which a clip sounds once.
-            Host.Frames(15);
+            Game.Tap(world, after: 15);
         }
 
         public void Tap(BaseItem item) => Tap(Centre(item));
@@ -61,18 +53,9 @@ public class HomeScenarioTests
             return new Vec2(p.X + c.Offset.X * item.Node.LossyScale.X, p.Y + c.Offset.Y * item.Node.LossyScale.Y);
         }
 
-        public void Leave()
-        {
-            Clr.ChangeScene(SceneType.MAP_VIEW);
-            Assert.True(Host.RunUntil(() => !Scene.isGameStart && Scene.map == null, Limit));
-        }
+        public void Leave() => Game.Leave();
 
-        public void Come()
-        {
-            Clr.ChangeScene((SceneType)MapId);
-            Assert.True(Host.RunUntil(() => Scene.isGameStart && Scene.canTouch, Limit), string.Join("\n", Log.All));
-            Host.Frames(2);
-        }
+        public void Come() => Game.Enter(MapId);
 
         public void Reload()
         {
@@ -80,24 +63,12 @@ public class HomeScenarioTests
             Come();
         }
 
-        public int Played(string clip) =>
-            ((RecordingAudioDevice)Host.Engine.Audio).Events.Count(e => e.Kind == AudioEventKind.Play && e.Clip.EndsWith(clip, StringComparison.Ordinal));
+        public int Played(string clip) => Game.Played(clip, exact: false);
 
-        public void NoErrors() => Assert.DoesNotContain(Log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal)
-            && !l.Contains("prefabs/ui/", StringComparison.Ordinal));
+        public void NoErrors() => Game.NoErrors();
     }
 
-    static Play Enter(int mapId, DateTime? now = null)
-    {
-        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        if (now is { } t) ((SystemInfo)host.Engine.Services.SystemInfo).Clock = () => t;
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var play = new Play { Host = host, Clr = client.sceneClr!, Scene = PlaceScene.Instance, Log = log, MapId = mapId };
-        play.Come();
-        return play;
-    }
+    static Play Enter(int mapId, DateTime? now = null) => new(GameDriver.InPlace(mapId, new GameSetup { Now = now }), mapId);
 
     [Theory]
     [InlineData(1, "home_fuse_box", typeof(EletricBrakeItem))]

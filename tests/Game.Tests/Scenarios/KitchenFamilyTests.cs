@@ -20,35 +20,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>Every kind of the kitchen family as the factory makes it in its place, and what it keeps over a visit.</summary>
 public class KitchenFamilyTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
-    static (HeadlessHost, SceneController, PlaceScene, LogLines) Enter(int mapId)
-    {
-        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
-        client.sceneClr!.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
-        host.Frames(2);
-        return (host, client.sceneClr!, scene, log);
-    }
-
-    static void Revisit(HeadlessHost host, SceneController clr, PlaceScene scene, int mapId, Action? whileAway = null)
-    {
-        clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
-        whileAway?.Invoke();
-        clr.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
-        host.Frames(2);
-    }
-
-    static void NoErrors(LogLines log) =>
-        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal)
-            && !l.Contains("prefabs/ui/", StringComparison.Ordinal));
-
     public sealed record Case(int Map, string Id, Type Class, Action<BaseItem>? Set = null, Action<BaseItem>? Check = null)
     {
         public override string ToString() => Id;
@@ -154,30 +125,30 @@ public class KitchenFamilyTests
     [MemberData(nameof(Cases))]
     public void The_factory_makes_each_kind_of_the_family_and_a_visit_keeps_what_it_saves(Case c)
     {
-        var (host, clr, scene, log) = Enter(c.Map);
-        using var scope = host;
+        using var game = GameDriver.InPlace(c.Map);
+        var scene = game.Scene;
         var item = scene.items.First(i => i.itemData.id == c.Id);
         Assert.IsType(c.Class, item);
         var index = item.archiveData!.index;
         c.Set?.Invoke(item);
-        host.Frames(2);
-        Revisit(host, clr, scene, c.Map);
+        game.Frames(2);
+        game.Revisit(touchable: false);
         var back = scene.GetItem(index);
         Assert.NotNull(back);
         Assert.IsType(c.Class, back);
         c.Check?.Invoke(back!);
-        NoErrors(log);
+        game.NoErrors();
     }
 
     [Fact]
     public void Stored_values_out_of_range_come_back_as_the_defaults()
     {
-        var (host, clr, scene, log) = Enter(5);
-        using var scope = host;
+        using var game = GameDriver.InPlace(5);
+        var scene = game.Scene;
         var oven = scene.items.First(i => i.itemData.id == "kitchen_oven").archiveData!.index;
         var mug = scene.items.First(i => i.itemData.id == "kitchen_mug").archiveData!.index;
         var candy = scene.items.First(i => i.itemData.id == "kitchen_candy_stick").archiveData!.index;
-        Revisit(host, clr, scene, 5, () =>
+        game.Revisit(whileAway: () =>
         {
             var stored = SceneModel.Instance.mapsData[5];
             stored.Single(r => r.index == oven).state = 33;
@@ -185,7 +156,7 @@ public class KitchenFamilyTests
             var c = stored.Single(r => r.index == candy);
             c.floatParam1 = float.NaN;
             c.state = 99;
-        });
+        }, touchable: false);
         var o = Assert.IsType<OvenItem>(scene.GetItem(oven));
         Assert.Equal(ContainerItem.State.Close, o.state);
         Assert.True(o.frontMask!.ActiveSelf);
@@ -193,6 +164,6 @@ public class KitchenFamilyTests
         var stick = Assert.IsType<CottonCandyItem>(scene.GetItem(candy));
         Assert.Equal(0f, stick.progress);
         Assert.Equal(-1, stick.cottonCandyIndex);
-        NoErrors(log);
+        game.NoErrors();
     }
 }

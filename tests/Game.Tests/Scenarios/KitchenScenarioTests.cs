@@ -23,76 +23,43 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>The kitchen family in the built content pack: the café, the home, the packing corner, the pond, by touch.</summary>
 public class KitchenScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
-    sealed class Visit(HeadlessHost host, SceneController clr, PlaceScene scene, LogLines log) : IDisposable
+    sealed class Visit(GameDriver game) : IDisposable
     {
-        public readonly HeadlessHost Host = host;
-        public readonly SceneController Clr = clr;
-        public readonly PlaceScene Scene = scene;
-        public readonly LogLines Log = log;
-        public void Dispose() => Host.Dispose();
+        public readonly GameDriver Game = game;
+        public HeadlessHost Host => Game.Host;
+        public SceneController Clr => Game.Clr;
+        public PlaceScene Scene => Game.Scene;
+        public LogLines Log => Game.Log;
+        public void Dispose() => Game.Dispose();
 
         public BaseItem One(string id, Func<BaseItem, bool>? where = null) =>
             Scene.items.Where(i => i.itemData.id == id && (where == null || where(i))).OrderBy(i => i.GetPosition().X).First();
 
         public T One<T>(string id, Func<BaseItem, bool>? where = null) where T : BaseItem => Assert.IsAssignableFrom<T>(One(id, where));
 
-        public void Look(float x)
-        {
-            CameraManager.Instance.SetPositionX(x);
-            Host.Frame();
-        }
-
-        static Vec2 Screen(Vec2 world)
-        {
-            var info = EngineContext.Current.Services.SystemInfo;
-            return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
-        }
+        public void Look(float x) => Game.Look(x);
 
         public static Vec2 ModelCenter(BaseItem item) => item.coll!.RefreshWorldBox().Center;
 
         /// <summary>A quick tap at a world point (with another finger while the first one holds something).</summary>
         public void Tap(Vec2 world, int finger = 0, Vec2? holding = null)
         {
-            var p = Screen(world);
+            if (holding == null) { Game.Tap(world, finger: finger); return; }
+            var p = GameDriver.ToScreen(world);
             Host.Touch(finger, p);
-            if (holding is { } h) Host.Touch(0, Screen(h));
+            Host.Touch(0, GameDriver.ToScreen(holding.Value));
             Host.Frame();
             Host.Release(finger, p);
-            if (holding is { } h2) Host.Touch(0, Screen(h2));
+            Host.Touch(0, GameDriver.ToScreen(holding.Value));
             Host.Frames(1);
         }
 
         /// <summary>Presses on the item's model and carries it to <paramref name="world"/> over 20 frames; the finger stays down.</summary>
-        public void Pick(BaseItem item, Vec2 world)
-        {
-            var from = Screen(ModelCenter(item));
-            var to = Screen(world);
-            Host.Touch(0, from);
-            Host.Frame();
-            Assert.Same(item, Scene.touchEvtDatas[0].selectItem);
-            for (var i = 1; i <= 20; i++)
-            {
-                Host.Touch(0, Vec2.Lerp(from, to, i / 20f));
-                Host.Frame();
-            }
-        }
+        public void Pick(BaseItem item, Vec2 world) => Game.Drag(item, [world], ModelCenter(item), steps: 20, hold: 0, settle: null, look: false);
 
-        public void Hold(int frames, Vec2 world)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Host.Touch(0, Screen(world));
-                Host.Frame();
-            }
-        }
+        public void Hold(int frames, Vec2 world) => Game.Hold(frames, world);
 
-        public void Drop(Vec2 world, int settle = 120)
-        {
-            Host.Release(0, Screen(world));
-            Host.Frames(settle);
-        }
+        public void Drop(Vec2 world, int settle = 120) => Game.Release(settle, world);
 
         public void Carry(BaseItem item, Vec2 world, int settle = 120)
         {
@@ -102,38 +69,17 @@ public class KitchenScenarioTests
         }
 
         /// <summary>Leaves for the town map and enters the place again: it is rebuilt from the stored records.</summary>
-        public void Revisit()
-        {
-            var id = Scene.GetMapId();
-            Clr.ChangeScene(SceneType.MAP_VIEW);
-            Assert.True(Host.RunUntil(() => !Scene.isGameStart && Scene.map == null, Limit));
-            Clr.ChangeScene((SceneType)id);
-            Assert.True(Host.RunUntil(() => Scene.isGameStart && Scene.canTouch, Limit), string.Join("\n", Log.All));
-            Host.Frames(2);
-        }
+        public void Revisit() => Game.Revisit();
 
-        public List<string> Played() => ((RecordingAudioDevice)Host.Engine.Audio).PlayedClips();
+        public List<string> Played() => Game.PlayedClips();
 
         public bool EffectShown(string name) =>
             GamePoolManager.Instance.spawnPool.Spawned.Any(n => n.Name.Contains(name, StringComparison.Ordinal) && n.ActiveInHierarchy);
 
-        public void NoErrors() =>
-            Assert.DoesNotContain(Log.All, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("charactermodel", StringComparison.Ordinal)
-                && !l.Contains("prefabs/ui/", StringComparison.Ordinal));
+        public void NoErrors() => Game.NoErrors();
     }
 
-    static Visit Enter(int mapId)
-    {
-        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
-        client.sceneClr!.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
-        host.Frames(2);
-        return new Visit(host, client.sceneClr!, scene, log);
-    }
+    static Visit Enter(int mapId) => new(GameDriver.InPlace(mapId));
 
     /// <summary>A mouth for drinking tests: a part trigger of type Mouth on a plain object of the place.</summary>
     static ItemComponentTrigger MouthOn(BaseItem owner, Vec2 at)

@@ -17,10 +17,9 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>The townsfolk in the places of the built content pack, moved by touches through the headless host.</summary>
 public class PeopleScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
     sealed class Game : IDisposable
     {
+        public readonly GameDriver game;
         public readonly HeadlessHost host;
         public readonly SceneController clr;
         public readonly PlaceScene scene;
@@ -28,29 +27,14 @@ public class PeopleScenarioTests
 
         public Game(string dataFolder)
         {
-            log = new LogLines();
-            var o = HeadlessHost.TestOptions(dataFolder);
-            o.AssetFolder = GamePaths.DefaultAssetFolder();
-            o.LogSinks.Add(log);
-            host = HeadlessHost.Start(o);
-            host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-            var client = Client.CreateEntry();
-            Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-            clr = client.sceneClr!;
-            scene = PlaceScene.Instance;
+            game = GameDriver.Boot(dataFolder: dataFolder);
+            host = game.Host;
+            log = game.Log;
+            clr = game.Clr;
+            scene = game.Scene;
         }
 
-        public void Enter(int mapId)
-        {
-            if (scene.map != null)
-            {
-                clr.ChangeScene(SceneType.MAP_VIEW);
-                Assert.True(host.RunUntil(() => scene.map == null, Limit));
-            }
-            clr.ChangeScene((SceneType)mapId);
-            Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
-            host.Frames(2);
-        }
+        public void Enter(int mapId) => game.Enter(mapId);
 
         public CharacterItem Person(string id) =>
             Assert.IsType<CharacterItem>(scene.items.Single(i => i.itemData.id == id && i.IsAlive), exactMatch: false);
@@ -58,25 +42,11 @@ public class PeopleScenarioTests
         public BaseItem Nearest(string id, float x) =>
             scene.items.Where(i => i.itemData.id == id && i.IsAlive).OrderBy(i => MathF.Abs(i.GetPosition().X - x)).First();
 
-        public void Look(float x)
-        {
-            CameraManager.Instance.SetPositionX(x);
-            host.Frames(2);
-        }
+        public void Look(float x) => game.Look(x, frames: 2);
 
-        public static Vec2 Screen(Vec2 world)
-        {
-            var info = EngineContext.Current.Services.SystemInfo;
-            return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
-        }
+        public static Vec2 Screen(Vec2 world) => GameDriver.ToScreen(world);
 
-        public void Tap(Vec2 world)
-        {
-            host.Touch(0, Screen(world));
-            host.Frame();
-            host.Release(0, Screen(world));
-            host.Frames(2);
-        }
+        public void Tap(Vec2 world) => game.Tap(world, after: 2);
 
         public void OpenDrawer()
         {
@@ -86,27 +56,14 @@ public class PeopleScenarioTests
         }
 
         /// <summary>Presses at <paramref name="from"/>, moves the finger to <paramref name="to"/> over some frames, holds, lets go.</summary>
-        public void Drag(Vec2 from, Vec2 to, int settle = 120)
-        {
-            host.Touch(0, Screen(from));
-            host.Frames(2);
-            for (var i = 1; i <= 24; i++)
-            {
-                host.Touch(0, Screen(Vec2.Lerp(from, to, i / 24f)));
-                host.Frame();
-            }
-            host.Frames(10);
-            host.Release(0, Screen(to));
-            host.Frames(settle);
-        }
+        public void Drag(Vec2 from, Vec2 to, int settle = 120) => game.Drag([from, to], steps: 24, press: 2, hold: 10, settle: settle, track: true);
 
-        public void Dispose() => host.Dispose();
+        public void Dispose() => game.Dispose();
 
-        public string[] Errors() => log.All.Where(l => l.StartsWith("Error", StringComparison.Ordinal)
-            && !l.Contains("无法找到的脚本类型", StringComparison.Ordinal) && !l.Contains("prefabs/ui/", StringComparison.Ordinal)).ToArray();
+        public string[] Errors() => game.Errors();
     }
 
-    static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "maple-lane-people-" + Guid.NewGuid().ToString("N"));
+    static string NewDataFolder() => TestRun.Folder("people");
 
     static Vec2 BodyOf(BaseItem person) => new(person.GetPosition().X, person.GetPosition().Y + 1.3f * person.Node.LossyScale.Y);
 
@@ -160,7 +117,7 @@ public class PeopleScenarioTests
             Assert.Equal(BaseItem.AttachType.LieLeft, back.attachType);
             Assert.Equal(Face.State.Sleep, back.face!.state);
             g.clr.ChangeScene(SceneType.MAP_VIEW);
-            Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
+            g.game.Until(() => g.scene.map == null);
             Assert.Empty(g.Errors());
         }
         using (var g = new Game(data))
@@ -260,7 +217,7 @@ public class PeopleScenarioTests
             Assert.Same(vet.head.transform, cap.Node.Parent);
             Assert.True(vet.characterHeight >= height);
             g.clr.ChangeScene(SceneType.MAP_VIEW);
-            Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
+            g.game.Until(() => g.scene.map == null);
             Assert.Empty(g.Errors());
         }
         using (var g = new Game(data))
@@ -342,7 +299,7 @@ public class PeopleScenarioTests
         }
         Assert.True(sam.isDrag);
         g.clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(g.host.RunUntil(() => g.scene.map == null, Limit));
+        g.game.Until(() => g.scene.map == null);
         g.host.Release(0, Game.Screen(start));
         g.host.Frames(2);
         Assert.Equal(1, StoredCount(id));

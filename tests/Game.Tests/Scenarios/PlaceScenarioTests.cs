@@ -12,8 +12,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>Every place of the built content pack, entered through the flow controller on the headless host.</summary>
 public class PlaceScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -23,16 +21,15 @@ public class PlaceScenarioTests
     [InlineData(6)]
     public void A_place_loads_from_its_template_with_its_objects_drawn_in_order_and_comes_back_from_the_archive(int mapId)
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false });
+        var (host, log, client) = (game.Host, game.Log, game.Client);
         var clr = client.sceneClr!;
         var scene = PlaceScene.Instance;
         Assert.Same(scene, clr.scene);
         Assert.Equal(0, scene.GetMapId());
 
         clr.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
         Assert.Equal(mapId, scene.GetMapId());
         Assert.True(scene.GetMapBorder() > 20f);
         // The drawer's people are live objects too, but belong to no place while they wait there.
@@ -48,50 +45,49 @@ public class PlaceScenarioTests
         // (A present wrapped in a gift box hangs behind it.)
         Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
             c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
-        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
+        game.NoErrors();
 
         // Leaving stores the place; coming back builds it from the stored records, same objects, same indices.
         var indices = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
         clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
+        game.Until(() => !scene.isGameStart && scene.map == null);
         Assert.True(SceneModel.Instance.mapsData.ContainsKey(mapId));
         clr.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
         Assert.Equal(indices, scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray());
         Assert.Equal(hung.Count, scene.items.Count(i => i.parentItem != null));
     }
 
-    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene) Boot(out LogLines log)
+    static (GameDriver Game, SceneController Clr, PlaceScene Scene) Boot(out LogLines log)
     {
-        var host = LogLines.Host(out log, GamePaths.DefaultAssetFolder());
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        return (host, client.sceneClr!, PlaceScene.Instance);
+        var game = GameDriver.Boot(new GameSetup { Consent = false });
+        log = game.Log;
+        return (game, game.Clr, game.Scene);
     }
 
     [Fact]
     public void Leaving_a_place_before_it_started_keeps_its_stored_objects_and_the_drawer()
     {
-        var (host, clr, scene) = Boot(out var log);
-        using var hostScope = host;
+        var (game, clr, scene) = Boot(out var log);
+        using var gameScope = game;
         clr.ChangeScene(SceneType.SCENE_2);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        game.Until(() => scene.isGameStart);
         clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => scene.map == null, Limit));
+        game.Until(() => scene.map == null);
         var model = SceneModel.Instance;
         var stored = model.mapsData[2].ToArray();
         Assert.NotEmpty(stored);
 
         // Back to the place; it is torn down while its models are still loading.
         clr.ChangeScene(SceneType.SCENE_2);
-        Assert.True(host.RunUntil(() => scene.storageBox?.itemTrans != null && scene.modelLoaderDic.Count > 0, Limit));
+        game.Until(() => scene.storageBox?.itemTrans != null && scene.modelLoaderDic.Count > 0);
         Assert.False(scene.isGameStart);
         scene.ClearScene();
         Assert.Equal(stored, model.mapsData[2]);
 
         // The next visit builds it from those records.
         clr.ChangeScene(SceneType.SCENE_2);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        game.Until(() => scene.isGameStart);
         // People are stored with the drawer's list, wherever they stand.
         Assert.Equal(stored.Length, scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER));
     }
@@ -99,11 +95,11 @@ public class PlaceScenarioTests
     [Fact]
     public void A_stored_but_empty_list_reads_the_layout_again_as_a_visited_place()
     {
-        var (host, clr, scene) = Boot(out _);
-        using var hostScope = host;
+        var (game, clr, scene) = Boot(out _);
+        using var gameScope = game;
         SceneModel.Instance.mapsData[4] = new List<ItemArchiveData>();
         clr.ChangeScene(SceneType.SCENE_4);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit));
+        game.Until(() => scene.isGameStart);
         Assert.False(SceneModel.Instance.isEmptyScene);
         Assert.NotEmpty(scene.items);
         Assert.Contains(scene.items, i => i.archiveData!.layer == GameConst.LAYER_DIST);
@@ -112,13 +108,13 @@ public class PlaceScenarioTests
     [Fact]
     public void A_place_whose_map_does_not_load_is_given_up_for_the_town_map_with_the_archive_untouched()
     {
-        var (host, clr, scene) = Boot(out var log);
-        using var hostScope = host;
+        var (game, clr, scene) = Boot(out var log);
+        using var gameScope = game;
         var model = SceneModel.Instance;
         model.mapConfig[0] = new MapData(7, 0, 0, 10);
         clr.ChangeScene(SceneType.SCENE_1);
-        Assert.True(host.RunUntil(() => log.Has("place 7 is given up"), Limit), string.Join("\n", log.All));
-        Assert.True(host.RunUntil(() => clr.sceneType == SceneType.MAP_VIEW && scene.map == null, Limit));
+        game.Until(() => log.Has("place 7 is given up"));
+        game.Until(() => clr.sceneType == SceneType.MAP_VIEW && scene.map == null);
         Assert.False(scene.isGameStart);
         Assert.Empty(model.mapsData);
         Assert.Equal(0, scene.GetMapId());

@@ -20,7 +20,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// </summary>
 public sealed class SaveSafetyScenarioTests : IDisposable
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     readonly string data = Path.Combine(Path.GetTempPath(), "maple-lane-safety-" + Guid.NewGuid().ToString("N"));
     readonly List<string> cleanUp = new();
 
@@ -31,28 +30,27 @@ public sealed class SaveSafetyScenarioTests : IDisposable
     }
 
     /// <summary>A run of the game on the shared data folder, consent given, the archive read.</summary>
-    static (HeadlessHost Host, SceneController Clr, LogLines Log) Start(string dataFolder, string assets)
+    static (GameDriver Game, SceneController Clr, LogLines Log) Start(string dataFolder, string assets)
     {
-        var log = new LogLines();
-        var o = HeadlessHost.TestOptions(dataFolder);
-        o.AssetFolder = assets;
-        o.LogSinks.Add(log);
-        var host = HeadlessHost.Start(o);
-        SaveManager.Instance.IsAcceptPrivacyPolicy = true;
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null && log.Has("the save archive was read"), Limit), string.Join("\n", log.All));
-        return (host, client.sceneClr!, log);
+        var game = GameDriver.Boot(new GameSetup
+        {
+            Assets = assets,
+            Consent = false,
+            BeforeBoot = _ => SaveManager.Instance.IsAcceptPrivacyPolicy = true,
+            Ready = (c, log) => c.sceneClr != null && log.Has("the save archive was read"),
+        }, dataFolder);
+        return (game, game.Clr, game.Log);
     }
 
-    static uint[] Visit(HeadlessHost host, SceneController clr, LogLines log, int mapId)
+    static uint[] Visit(GameDriver game, SceneController clr, LogLines log, int mapId)
     {
         var scene = PlaceScene.Instance;
         clr.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
         // The place's own objects: people are live here too, but their records belong to the drawer's list.
         var shown = scene.items.Where(i => i.archiveData!.itemData.scriptType != ItemScriptTypeConst.CHARACTER).Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
         clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
+        game.Until(() => !scene.isGameStart && scene.map == null);
         return shown;
     }
 
@@ -77,9 +75,9 @@ public sealed class SaveSafetyScenarioTests : IDisposable
         uint[] first;
         string model;
         {
-            var (host, clr, log) = Start(data, assets);
-            using var running = host;
-            first = Visit(host, clr, log, 1);
+            var (game, clr, log) = Start(data, assets);
+            using var running = game;
+            first = Visit(game, clr, log, 1);
             // The model of the fewest objects, so the place still has others and is saved.
             model = SceneModel.Instance.mapsData[1].GroupBy(d => d.itemData.model).OrderBy(g => g.Count()).First().Key;
         }
@@ -87,21 +85,21 @@ public sealed class SaveSafetyScenarioTests : IDisposable
         var whole = File.ReadAllBytes(bundle);
         File.WriteAllBytes(bundle, whole[..(whole.Length / 2)]);
         {
-            var (host, clr, log) = Start(data, assets);
-            using var running = host;
-            var shown = Visit(host, clr, log, 1);
+            var (game, clr, log) = Start(data, assets);
+            using var running = game;
+            var shown = Visit(game, clr, log, 1);
             Assert.True(shown.Length < first.Length);
             Assert.True(log.Has($"model {model} did not load"), string.Join("\n", log.All));
             Assert.Equal(first, StoredIndices(1));
             // A second place visited and saved in the same run writes place 1 with them too.
-            Visit(host, clr, log, 2);
+            Visit(game, clr, log, 2);
             Assert.Equal(first, StoredIndices(1));
         }
         File.WriteAllBytes(bundle, whole);
         {
-            var (host, clr, log) = Start(data, assets);
-            using var running = host;
-            Assert.Equal(first, Visit(host, clr, log, 1));
+            var (game, clr, log) = Start(data, assets);
+            using var running = game;
+            Assert.Equal(first, Visit(game, clr, log, 1));
         }
     }
 
@@ -175,9 +173,9 @@ public sealed class SaveSafetyScenarioTests : IDisposable
     [Fact]
     public void Seeded_mutations_of_a_real_save_crash_nothing_and_lose_no_record_that_was_still_whole()
     {
-        var (host, clr, log) = Start(data, GamePaths.DefaultAssetFolder());
-        using var running = host;
-        for (var mapId = 1; mapId <= 6; mapId++) Visit(host, clr, log, mapId);
+        var (game, clr, log) = Start(data, GamePaths.DefaultAssetFolder());
+        using var running = game;
+        for (var mapId = 1; mapId <= 6; mapId++) Visit(game, clr, log, mapId);
         var path = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_KEY);
         var good = File.ReadAllBytes(path);
         var text = Compressor.UnCompress(good);

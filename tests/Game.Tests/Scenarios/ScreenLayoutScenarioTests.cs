@@ -10,8 +10,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>Every screen's buttons lie inside the window, whatever its shape: from 4:3 to 21:9, and small windows.</summary>
 public class ScreenLayoutScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
     static void AssertInside(HeadlessHost host, string screen, int width, int height)
     {
         host.Render();
@@ -34,32 +32,29 @@ public class ScreenLayoutScenarioTests
     [InlineData(2560, 1080)]   // 21:9
     public void Every_screen_keeps_its_buttons_inside_the_window(int width, int height)
     {
-        var log = new LogLines();
-        var o = HeadlessHost.TestOptions();
-        o.AssetFolder = GamePaths.DefaultAssetFolder();
-        o.Width = width;
-        o.Height = height;
-        o.LogSinks.Add(log);
-        using var host = HeadlessHost.Start(o);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr?.privacyPolicyView is { IsInitComplete: true }, Limit));
+        using var game = GameDriver.Boot(new GameSetup
+        {
+            Consent = false, Width = width, Height = height,
+            Ready = (c, _) => c.sceneClr?.privacyPolicyView is { IsInitComplete: true },
+        });
+        var (host, client) = (game.Host, game.Client);
         var clr = client.sceneClr!;
         AssertInside(host, "the consent note", width, height);
         BootScenarioTests.Tap(host, clr.privacyPolicyView!.Instance!.Find("Content/BtnConfirm")!);
 
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true });
         AssertInside(host, "the title", width, height);
         BootScenarioTests.Tap(host, ((MainView)clr.mainView!).BtnStart!);
 
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
         AssertInside(host, "the town map", width, height);
 
         clr.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
-        Assert.True(host.RunUntil(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true });
         AssertInside(host, "a place", width, height);
 
         clr.OCMessageView(true, MapleLane.Game.Flow.SceneController.MESSAGE_SAVE_FAILED);
-        Assert.True(host.RunUntil(() => clr.messageView is { IsInitComplete: true }, Limit));
+        game.Until(() => clr.messageView is { IsInitComplete: true });
         host.Frames(30);
         AssertInside(host, "the save-failed message", width, height);
     }
@@ -69,16 +64,11 @@ public class ScreenLayoutScenarioTests
     [InlineData(2560, 1080)]
     public void After_the_window_changes_shape_in_a_place_the_drawer_is_at_the_right_edge_of_the_view_again(int width, int height)
     {
-        var log = new LogLines();
-        var o = HeadlessHost.TestOptions();
-        o.AssetFolder = GamePaths.DefaultAssetFolder();
-        o.LogSinks.Add(log);
-        using var host = HeadlessHost.Start(o);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false });
+        var (host, client) = (game.Host, game.Client);
         var scene = MapleLane.Game.Scene.Scene.Instance;
         client.sceneClr!.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
 
         var info = (SystemInfo)host.Engine.Services.SystemInfo;
         info.ScreenWidth = width;

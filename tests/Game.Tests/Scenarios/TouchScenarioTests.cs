@@ -17,28 +17,7 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// <summary>Touches through the headless host's pointers into a running place of the built content pack.</summary>
 public class TouchScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
-    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene, LogLines Log) Enter(int mapId)
-    {
-        var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        // A player reaches a place only after the note for grown-ups was accepted.
-        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
-        clr.ChangeScene((SceneType)mapId);
-        Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
-        host.Frames(2);
-        return (host, clr, scene, log);
-    }
-
-    static Vec2 ToScreen(Vec2 world)
-    {
-        var info = EngineContext.Current.Services.SystemInfo;
-        return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
-    }
+    static Vec2 ToScreen(Vec2 world) => GameDriver.ToScreen(world);
 
     /// <summary>A screen point in the middle band with no object and no user interface under it.</summary>
     static Vec2 EmptyPoint(PlaceScene scene, float fromX)
@@ -58,8 +37,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_second_finger_on_empty_ground_does_not_take_the_camera()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         CameraManager.Instance.SetPositionX(40f);
         var info = EngineContext.Current.Services.SystemInfo;
         var a = EmptyPoint(scene, info.ScreenWidth * 0.3f);
@@ -96,8 +75,8 @@ public class TouchScenarioTests
     [InlineData(1f, false)]
     public void A_camera_swipe_glides_on_only_when_released_faster_than_15(float pixelsPerFrame, bool glides)
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         var cam = CameraManager.Instance;
         cam.SetPositionX(40f);
         var info = EngineContext.Current.Services.SystemInfo;
@@ -128,8 +107,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_long_frame_does_not_reverse_the_camera_glide()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         var cam = CameraManager.Instance;
         cam.SetPositionX(40f);
         scene.cameraMoveV = 60f;
@@ -143,8 +122,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_cup_dragged_by_touch_onto_a_table_stays_there_after_leaving_and_coming_back()
     {
-        var (host, clr, scene, log) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, clr, scene, log) = (game.Host, game.Clr, game.Scene, game.Log);
         CameraManager.Instance.SetPositionX(21f);
         host.Frame();
         var table = scene.items.First(i => i.itemData.id == "table_wood" && MathF.Abs(i.GetPosition().X - 21.0455f) < 0.1f);
@@ -174,9 +153,9 @@ public class TouchScenarioTests
         var pos = cup.GetPosition();
 
         clr.ChangeScene(SceneType.MAP_VIEW);
-        Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));
+        game.Until(() => !scene.isGameStart && scene.map == null);
         clr.ChangeScene(SceneType.SCENE_1);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart);
         host.Frames(2);
         var back = scene.GetItem(index)!;
         Assert.Equal(tableIndex, back.parentItem!.archiveData!.index);
@@ -205,8 +184,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_cup_put_on_the_sofa_rests_on_it()
     {
-        var (host, _, scene, _) = Enter(2);
-        using var scope = host;
+        using var game = GameDriver.InPlace(2);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         // The view holds the sofa (x 18.9) and the cups by the kitchen.
         CameraManager.Instance.SetPositionX(15f);
         host.Frame();
@@ -224,8 +203,8 @@ public class TouchScenarioTests
     [Fact]
     public void An_apple_dropped_on_a_banana_makes_a_fruit_bowl_under_the_banana_index()
     {
-        var (host, _, scene, log) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, log) = (game.Host, game.Clr, game.Scene, game.Log);
         static bool Loose(BaseItem i) => i.parentItem == null && i.childItems.Count == 0;
         var (apple, banana) = scene.items.Where(i => i.itemData.id == "apple_red" && Loose(i))
             .SelectMany(a => scene.items.Where(b => b.itemData.id == "banana_yellow" && Loose(b)).Select(b => (a, b)))
@@ -245,8 +224,8 @@ public class TouchScenarioTests
     [Fact]
     public void The_beach_ball_let_go_over_the_pond_rests_in_it_below_the_water_line()
     {
-        var (host, _, scene, _) = Enter(4);
-        using var scope = host;
+        using var game = GameDriver.InPlace(4);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         var pond = scene.items.Single(i => i.itemData.id == "pond_park");
         var ball = scene.items.Where(i => i.itemData.id == "ball_beach").OrderBy(i => MathF.Abs(i.GetPosition().X - pond.GetPosition().X)).First();
         CameraManager.Instance.SetPositionX(pond.GetPosition().X);
@@ -264,8 +243,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_table_with_things_on_it_can_be_carried_and_lands_on_the_ground_with_them()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         CameraManager.Instance.SetPositionX(21f);
         host.Frame();
         var table = scene.items.First(i => i.itemData.id == "table_wood" && MathF.Abs(i.GetPosition().X - 21.0455f) < 0.1f);
@@ -284,8 +263,8 @@ public class TouchScenarioTests
     [Fact]
     public void Twelve_fingers_at_once_are_not_dispatched()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         CameraManager.Instance.SetPositionX(40f);
         var info = EngineContext.Current.Services.SystemInfo;
         var p = EmptyPoint(scene, info.ScreenWidth * 0.3f);
@@ -303,8 +282,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_cup_held_near_the_left_edge_scrolls_the_camera_left_until_it_is_let_go()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         var cam = CameraManager.Instance;
         cam.SetPositionX(21f);
         host.Frame();
@@ -334,8 +313,8 @@ public class TouchScenarioTests
     [Fact]
     public void A_touch_that_began_over_the_interface_never_reaches_the_place()
     {
-        var (host, _, scene, _) = Enter(1);
-        using var scope = host;
+        using var game = GameDriver.InPlace(1);
+        var (host, _, scene, _) = (game.Host, game.Clr, game.Scene, game.Log);
         CameraManager.Instance.SetPositionX(21f);
         host.Frame();
         var cup = scene.items.First(i => i.itemData.id == "cup_coral" && i.parentItem?.itemData.id == "table_wood"
