@@ -43,15 +43,16 @@ largest_mappings() {
 
 window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')
 
-# Presses a button and waits until the next one shows. A press that came while the screen still faded in is repeated;
-# once the button has gone, the next screen is only slow (a busy machine) and is waited for.
+# Presses a button and waits until the next one shows. The game reports a button only once a press at its centre
+# reaches it, so the first press normally counts; a press that was lost anyway is repeated after 2 s while the button
+# is still there. Once the button has gone, the next screen is only slow (a busy machine) and is waited for.
 step() {
   local button=$1 next=$2 at
   at=$(wait_for "$button") || fail "no button $button appeared"
   for attempt in 1 2 3 4 5; do
     read -r x y <<<"$at"
     xdotool mousemove --window "$window" "$x" "$y" click 1
-    if wait_for "$next" 10 >/dev/null; then echo "pressed $button"; return 0; fi
+    if wait_for "$next" 2 >/dev/null; then echo "pressed $button"; return 0; fi
     at=$(where "$button")
     if [[ -z "$at" ]]; then
       wait_for "$next" 90 >/dev/null || fail "pressing $button did not lead to $next"

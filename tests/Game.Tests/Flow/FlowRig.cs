@@ -76,7 +76,7 @@ sealed class FlowRig : IDisposable
             Ready = (c, _) => c.startupFailure != null,
         });
         // Start-up stops on the missing configuration on purpose.
-        Game.ExpectError(ConfigManager.CONFIG_BUNDLE);
+        Game.ExpectError("加载配置文件失败").ExpectError(ConfigManager.CONFIG_BUNDLE + " not found");
         Host = Game.Host;
         Log = Game.Log;
         Client = Game.Client;
@@ -98,14 +98,16 @@ sealed class FlowRig : IDisposable
     public string[] CallsSince(int from, params string[] names) =>
         Calls.Skip(from).Where(c => names.Any(n => c.StartsWith(n, StringComparison.Ordinal))).ToArray();
 
-    /// <summary>The built asset folder without the configuration bundle (copied once per test run, into the run's folder).</summary>
+    /// <summary>
+    /// The built asset folder without the configuration bundle, copied once per test run among its test files.
+    /// </summary>
     static string CurtainPack()
     {
         lock (copyGate)
         {
             if (curtainPack != null) return curtainPack;
             var from = GamePaths.DefaultAssetFolder();
-            var to = TestRun.Folder("curtain-pack");
+            var to = TestFiles.Folder("curtain-assets");
             foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             {
                 var rel = Path.GetRelativePath(from, file).Replace('\\', '/');

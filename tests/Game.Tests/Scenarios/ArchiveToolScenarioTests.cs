@@ -68,7 +68,8 @@ public class ArchiveToolScenarioTests
     [Fact]
     public void A_file_that_is_not_an_archive_is_refused_and_bad_arguments_give_the_usage()
     {
-        var dir = TestRun.Folder("archive");
+        using var folder = new TempFolder("archive");
+        var dir = folder.Path;
         var plain = Path.Combine(dir, "archive_1.0");
         File.WriteAllText(plain, "{\"mapsData\":[]}");
         var (code, _, err) = Run("dump", plain);
@@ -138,7 +139,8 @@ public class ArchiveToolScenarioTests
     [Fact]
     public void Without_a_save_the_tools_say_so_plainly_for_the_data_folder_given()
     {
-        var dir = Path.Combine(TestRun.Folder("archive"), "none");
+        using var folder = new TempFolder("archive");
+        var dir = Path.Combine(folder.Path, "none");
         var (code, _, err) = Run("check", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Equal($"archive check: there is no save yet in {dir}: the game starts a new town\n", err.Replace("\r", ""));

@@ -296,14 +296,14 @@ public class HospitalScenarioTests
     public void The_temperature_controller_reads_its_bounds_in_either_order(string text, int min, int max, bool logged)
     {
         using var p = new LivePlace(1);
-        MapleLane.Game.App.ClientConfig.showLog = true;
+        if (logged) p.game.ExpectError("hosp_thermolator scriptParams");
         var kind = SceneModel.Instance.GetItemData("hosp_thermolator")!;
         kind.scriptParams = text;
         var made = (ThermolatorItem)p.scene.CreateItem("hosp_thermolator", new Vec2(58f, 6f), GameConst.LAYER_SCENE)!;
         Assert.Equal((min, max), (made.MIN_TEMPATURE, made.MAX_TEMPATURE));
         made.SetNumber(1000);
         Assert.Equal(max, made.temprature);
-        Assert.Equal(logged, p.Errors().Any(l => l.Contains("hosp_thermolator", StringComparison.Ordinal)));
+        Assert.Equal(logged, p.log.All.Any(l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("hosp_thermolator", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public class PeopleScenarioTests
         public readonly PlaceScene scene;
         public readonly LogLines log;
 
-        public Game(string dataFolder)
+        public Game(string? dataFolder = null)
         {
             game = GameDriver.Boot(dataFolder: dataFolder);
             host = game.Host;
@@ -63,14 +63,13 @@ public class PeopleScenarioTests
         public string[] Errors() => game.Errors();
     }
 
-    static string NewDataFolder() => TestRun.Folder("people");
-
     static Vec2 BodyOf(BaseItem person) => new(person.GetPosition().X, person.GetPosition().Y + 1.3f * person.Node.LossyScale.Y);
 
     [Fact]
     public void A_person_from_the_drawer_sits_on_an_armchair_lies_in_a_ward_bed_and_is_found_there_after_leaving_and_restarting()
     {
-        var data = NewDataFolder();
+        using var folder = new TempFolder("people");
+        var data = folder.Path;
         uint index;
         using (var g = new Game(data))
         {
@@ -138,7 +137,8 @@ public class PeopleScenarioTests
     [Fact]
     public void Tops_on_the_body_and_trousers_on_a_leg_dress_a_person_and_a_ball_is_held_in_the_hand_all_kept_after_restarting()
     {
-        var data = NewDataFolder();
+        using var folder = new TempFolder("people");
+        var data = folder.Path;
         uint hoodieIndex, ballIndex, capIndex;
         using (var g = new Game(data))
         {
@@ -254,7 +254,7 @@ public class PeopleScenarioTests
     [Fact]
     public void A_person_let_go_over_the_drawer_again_or_held_while_the_place_is_left_is_never_lost_or_doubled()
     {
-        using var g = new Game(NewDataFolder());
+        using var g = new Game();
         g.Enter(3);
         g.OpenDrawer();
         var box = g.scene.storageBox!;
@@ -315,7 +315,7 @@ public class PeopleScenarioTests
     [Fact]
     public void Poison_makes_a_person_ill_and_a_pill_cures_it_one_second_later_while_a_pill_before_poison_cures_nothing()
     {
-        using var g = new Game(NewDataFolder());
+        using var g = new Game();
         g.Enter(1);
         var nurse = g.Person("character11");
         var poison = Items.Make(Items.Kind("poison", d => d.isPoison = true), 9001);
@@ -356,7 +356,7 @@ public class PeopleScenarioTests
     [Fact]
     public void The_drawer_column_follows_the_finger_and_springs_back_without_overshooting_at_long_frame_times()
     {
-        using var g = new Game(NewDataFolder());
+        using var g = new Game();
         g.Enter(4);
         g.OpenDrawer();
         var box = g.scene.storageBox!;
@@ -383,7 +383,7 @@ public class PeopleScenarioTests
     [Fact]
     public void A_garment_unfolds_while_carried_folds_on_the_floor_and_stays_unfolded_on_a_hanger()
     {
-        using var g = new Game(NewDataFolder());
+        using var g = new Game();
         g.Enter(3);
         g.Look(24.6f);
         var blouse = Assert.IsType<ClothingItem>(g.Nearest("tops_4", 24.1f));
@@ -392,7 +392,7 @@ public class PeopleScenarioTests
         Assert.Equal(ClothingItem.State.Fold, shorts.state);
         // A parameter text of the wrong shape is reported and read as none.
         shorts.itemData.scriptParams = "1,1";
-        MapleLane.Game.App.ClientConfig.showLog = true;
+        g.game.ExpectError("pants_7 衣服配置错误");
 
         var hanger = blouse.parentItem!;
         g.Drag(Above(blouse, 0.4f), new Vec2(29.5f, 2.0f));
@@ -423,7 +423,7 @@ public class PeopleScenarioTests
     [InlineData(0.3f, false)]
     public void Shoes_let_go_over_a_leg_are_put_on_only_near_the_feet(float above, bool putOn)
     {
-        using var g = new Game(NewDataFolder());
+        using var g = new Game();
         g.Enter(3);
         var keeper = g.Person("character12");
         var sandals = Assert.IsType<ShoesItem>(g.Nearest("shoes_5", 23.3f));

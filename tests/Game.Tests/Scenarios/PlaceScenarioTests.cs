@@ -110,6 +110,7 @@ public class PlaceScenarioTests
     {
         var (game, clr, scene) = Boot(out var log);
         using var gameScope = game;
+        game.ExpectError("prefabs/map/map7").ExpectError("place 7 is given up");
         var model = SceneModel.Instance;
         model.mapConfig[0] = new MapData(7, 0, 0, 10);
         clr.ChangeScene(SceneType.SCENE_1);

@@ -82,11 +82,13 @@ public sealed class SaveSafetyScenarioTests : IDisposable
             model = SceneModel.Instance.mapsData[1].GroupBy(d => d.itemData.model).OrderBy(g => g.Count()).First().Key;
         }
         var bundle = Path.Combine(assets, PathConstModel(model));
+        string[] damage = [$"bundle prefabs/model/{model} could not be loaded", $"model {model} did not load", $"不存在该模型 {model}"];
         var whole = File.ReadAllBytes(bundle);
         File.WriteAllBytes(bundle, whole[..(whole.Length / 2)]);
         {
             var (game, clr, log) = Start(data, assets);
             using var running = game;
+            foreach (var d in damage) game.ExpectError(d);
             var shown = Visit(game, clr, log, 1);
             Assert.True(shown.Length < first.Length);
             Assert.True(log.Has($"model {model} did not load"), string.Join("\n", log.All));
@@ -176,6 +178,9 @@ public sealed class SaveSafetyScenarioTests : IDisposable
         var (game, clr, log) = Start(data, GamePaths.DefaultAssetFolder());
         using var running = game;
         for (var mapId = 1; mapId <= 6; mapId++) Visit(game, clr, log, mapId);
+        game.NoErrors();
+        // What the damaged saves below make the reader say.
+        foreach (var said in new[] { "the save file archive_", "records of the save could not be read", "存档数据异常", "的物件不存在" }) game.ExpectError(said);
         var path = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_KEY);
         var good = File.ReadAllBytes(path);
         var text = Compressor.UnCompress(good);

@@ -91,6 +91,7 @@ public class TapScenarioTests
     public void A_vane_without_usable_angles_says_so_keeps_its_rotation_and_ignores_taps(string angles)
     {
         using var run = new PlaceRun(6);
+        run.game.ExpectError("tap_vane 未配置旋转参数");
         SceneModel.Instance.GetItemData("tap_vane")!.scriptParams = angles;
         var vane = Build<RotateItem>(run, "tap_vane", _ => { }, 20f);
         Assert.True(run.log.Has("tap_vane 未配置旋转参数"));
@@ -308,6 +309,7 @@ public class TapScenarioTests
         Assert.Equal("pets_photo_dog", run.Item("pets_frame_dog").model!.Get<SpriteView>()!.Sprite!.Name);
         Assert.Equal("pets_photo_cat", run.Item("pets_frame_cat").model!.Get<SpriteView>()!.Sprite!.Name);
         SceneModel.Instance.GetItemData("pets_frame_dog")!.scriptParams = "";
+        run.game.ExpectError("配置错误pets_frame_dog");
         var blank = Build<SpriteIdItem>(run, "pets_frame_dog", _ => { }, 20f);
         Assert.True(run.log.Has("配置错误pets_frame_dog"));
         Assert.Equal("pets_photo_cat", blank.model!.Get<SpriteView>()!.Sprite!.Name);

@@ -244,6 +244,7 @@ public class FlowScreenTests
     public void A_template_hole_is_reported_once_when_the_screen_is_built_and_its_task_ends_with_the_instance()
     {
         using var rig = FlowRig.Boot();
+        rig.Game.ExpectError("screen LoadingView: ");
         var view = new HoleyView();
         view.Open();
         rig.Until(() => view.IsInitComplete);
