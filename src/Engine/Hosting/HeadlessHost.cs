@@ -28,7 +28,11 @@ public sealed class HeadlessHost : IDisposable
 
     public static HeadlessHost Start(HostOptions? options = null)
     {
-        options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
+        if (options == null)
+        {
+            options = TestOptions();
+            options.InMemoryPreferences = true;
+        }
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
         ctx.Services.Http = new FakeHttp(); // no network in tests
         ctx.Services.Network = new FixedNetworkStatus(false);

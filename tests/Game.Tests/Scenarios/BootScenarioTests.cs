@@ -1,13 +1,10 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Engine.UI;
-using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Tests.Scenarios;
 

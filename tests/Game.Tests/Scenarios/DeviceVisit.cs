@@ -1,15 +1,11 @@
-using System.Text.Json.Nodes;
 using MapleLane.Engine;
 using MapleLane.Engine.Audio;
 using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Services;

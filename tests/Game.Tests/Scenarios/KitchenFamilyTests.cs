@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
@@ -13,7 +12,6 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 

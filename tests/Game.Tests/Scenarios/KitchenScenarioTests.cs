@@ -1,9 +1,6 @@
-using MapleLane.Game.Data;
 using MapleLane.Engine;
-using MapleLane.Engine.Audio;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;

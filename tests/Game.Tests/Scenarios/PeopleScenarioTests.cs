@@ -1,14 +1,11 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 

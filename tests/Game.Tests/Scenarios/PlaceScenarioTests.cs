@@ -1,4 +1,3 @@
-using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;

@@ -1,9 +1,7 @@
 using MapleLane.Game.Constants;
-using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Assets;
-using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;

@@ -1,7 +1,6 @@
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.UI;
-using MapleLane.Game.App;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;

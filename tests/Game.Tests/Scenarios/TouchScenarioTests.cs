@@ -1,9 +1,7 @@
-using MapleLane.Game.Data;
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.UI;
-using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
