@@ -3,6 +3,7 @@ using MapleLane.Engine.Audio;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Platform;
+using MapleLane.Engine.UI;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
@@ -191,6 +192,27 @@ sealed class GameDriver : IDisposable
         var info = EngineContext.Current.Services.SystemInfo;
         return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
     }
+
+    /// <summary>The centre of a screen node in window pixels (y up), once the canvas has been laid out.</summary>
+    public static Vec2 PixelsOf(HeadlessHost host, SceneNode node)
+    {
+        host.Render();
+        var rect = node.Get<RectNode>()!.Rect;
+        var canvas = World.Find("Canvas")!.Get<Canvas>()!;
+        return canvas.CanvasToScreen(node.TransformPoint(rect.Center));
+    }
+
+    /// <summary>A press and release on a screen node within one frame, then one frame more.</summary>
+    public static void TapUi(HeadlessHost host, SceneNode node)
+    {
+        var at = PixelsOf(host, node);
+        host.Touch(0, at);
+        host.Frame();
+        host.Release(0, at);
+        host.Frame();
+    }
+
+    public void TapUi(SceneNode node) => TapUi(Host, node);
 
     /// <summary>Brings the camera over a point of the world.</summary>
     public void Look(float x, int frames = 1)

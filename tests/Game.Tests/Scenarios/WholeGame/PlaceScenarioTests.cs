@@ -6,7 +6,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>Every place of the built content pack, entered through the flow controller on the headless host.</summary>
 public class PlaceScenarioTests

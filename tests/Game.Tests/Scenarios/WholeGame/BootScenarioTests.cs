@@ -6,30 +6,12 @@ using MapleLane.Game.Loading;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>The whole game on the headless host with the built content pack, played through the pointer.</summary>
 public class BootScenarioTests
 {
     static readonly Rgba32 Sky = Rgba32.FromHex("#9bd4f5");
-
-    /// <summary>The centre of a screen node in window pixels (y up), once the canvas has been laid out.</summary>
-    internal static Vec2 PixelsOf(HeadlessHost host, SceneNode node)
-    {
-        host.Render();
-        var rect = node.Get<RectNode>()!.Rect;
-        var canvas = World.Find("Canvas")!.Get<Canvas>()!;
-        return canvas.CanvasToScreen(node.TransformPoint(rect.Center));
-    }
-
-    internal static void Tap(HeadlessHost host, SceneNode node)
-    {
-        var at = PixelsOf(host, node);
-        host.Touch(0, at);
-        host.Frame();
-        host.Release(0, at);
-        host.Frame();
-    }
 
     [Fact]
     public void A_new_player_consents_sees_the_title_starts_and_reaches_the_town_map_whose_buildings_request_their_places()
@@ -47,7 +29,7 @@ public class BootScenarioTests
         host.Render();
         Assert.Contains(host.Renderer.Texts, t => t.Text.Contains("collects nothing", StringComparison.Ordinal));
         var consent = clr.privacyPolicyView!;
-        Tap(host, consent.Instance!.Find("Content/BtnConfirm")!);
+        GameDriver.TapUi(host, consent.Instance!.Find("Content/BtnConfirm")!);
         Assert.True(consent.IsDisposed);
         Assert.True(SaveManager.Instance.IsAcceptPrivacyPolicy);
         Assert.NotNull(client.adsManager);
@@ -64,7 +46,7 @@ public class BootScenarioTests
         var start = title.BtnStart!;
         host.Frames(20);
         Assert.NotEqual(1f, start.LocalScale.X);       // the start button pulses
-        Tap(host, start);
+        GameDriver.TapUi(host, start);
         Assert.True(title.MaskNode!.ActiveSelf);
 
         game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
@@ -77,12 +59,12 @@ public class BootScenarioTests
 
         // The hospital opens its place behind the curtain, and the overlay's back button returns to the map where it was.
         var scroll = map.ScrollRect.HorizontalNormalizedPosition;
-        Tap(host, map.ScrollArea!.Find("BtnSceneC/Image")!);
+        GameDriver.TapUi(host, map.ScrollArea!.Find("BtnSceneC/Image")!);
         Assert.Equal(MapleLane.Game.Flow.SceneType.SCENE_1, clr.sceneType);
         game.Until(() => clr.loadingView == null && clr.gameView is { IsInitComplete: true });
         Assert.True(map.IsDisposed);
         Assert.Null(clr.mapView);
-        Tap(host, clr.gameView!.Instance!.Find("BtnBack")!);
+        GameDriver.TapUi(host, clr.gameView!.Instance!.Find("BtnBack")!);
         Assert.Equal(MapleLane.Game.Flow.SceneType.MAP_VIEW, clr.sceneType);
         game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
         Assert.Equal(scroll, ((MapView)clr.mapView!).ScrollRect!.HorizontalNormalizedPosition, 3);

@@ -9,7 +9,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The townsfolk in the places of the built content pack, moved by touches through the headless host.</summary>
 public class PeopleScenarioTests

@@ -13,7 +13,7 @@ using MapleLane.Game.Scene;
 using MapleLane.Game.Services;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The home's devices in their places of the built content pack.</summary>
 public class HomeScenarioTests

@@ -8,7 +8,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>"archive dump" and "archive check" on an archive the game itself wrote.</summary>
 public class ArchiveToolScenarioTests

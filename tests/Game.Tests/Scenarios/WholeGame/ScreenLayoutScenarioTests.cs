@@ -4,7 +4,7 @@ using MapleLane.Engine.UI;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>Every screen's buttons lie inside the window, whatever its shape: from 4:3 to 21:9, and small windows.</summary>
 public class ScreenLayoutScenarioTests
@@ -39,11 +39,11 @@ public class ScreenLayoutScenarioTests
         var (host, client) = (game.Host, game.Client);
         var clr = client.sceneClr!;
         AssertInside(host, "the consent note", width, height);
-        BootScenarioTests.Tap(host, clr.privacyPolicyView!.Instance!.Find("Content/BtnConfirm")!);
+        GameDriver.TapUi(host, clr.privacyPolicyView!.Instance!.Find("Content/BtnConfirm")!);
 
         game.Until(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true });
         AssertInside(host, "the title", width, height);
-        BootScenarioTests.Tap(host, ((MainView)clr.mainView!).BtnStart!);
+        GameDriver.TapUi(host, ((MainView)clr.mainView!).BtnStart!);
 
         game.Until(() => clr.loadingView == null && clr.mapView is { IsInitComplete: true });
         AssertInside(host, "the town map", width, height);

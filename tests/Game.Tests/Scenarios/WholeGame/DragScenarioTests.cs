@@ -8,7 +8,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>The first pack's real templates on the headless host, in a place built in code.</summary>
 public class DragScenarioTests

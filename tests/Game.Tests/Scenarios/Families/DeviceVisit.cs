@@ -12,7 +12,7 @@ using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>A place of the built content pack whose devices are tapped where they stand.</summary>
 sealed class DeviceVisit(GameDriver game, int mapId) : IDisposable

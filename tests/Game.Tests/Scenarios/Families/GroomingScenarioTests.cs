@@ -6,7 +6,7 @@ using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The salon's grooming corner, played in the real place.</summary>
 public class GroomingScenarioTests

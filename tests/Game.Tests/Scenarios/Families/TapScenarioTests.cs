@@ -9,7 +9,7 @@ using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The tap and drag gadgets of the built pack, tapped and dragged in their places.</summary>
 public class TapScenarioTests

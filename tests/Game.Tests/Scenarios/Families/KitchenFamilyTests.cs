@@ -13,7 +13,7 @@ using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>Every kind of the kitchen family as the factory makes it in its place, and what it keeps over a visit.</summary>
 public class KitchenFamilyTests

@@ -10,7 +10,7 @@ using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>Touches through the headless host's pointers into a running place of the built content pack.</summary>
 public class TouchScenarioTests

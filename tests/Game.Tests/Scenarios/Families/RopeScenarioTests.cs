@@ -9,7 +9,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>Tools on hoses in the built pack: the stethoscope and its box in the hospital, the squirt gun in the park.</summary>
 public class RopeScenarioTests

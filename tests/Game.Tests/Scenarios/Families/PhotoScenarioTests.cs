@@ -11,7 +11,7 @@ using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The salon's photo corner (cameras, copier, video camera and screen) in its place of the built content pack.</summary>
 public class PhotoScenarioTests

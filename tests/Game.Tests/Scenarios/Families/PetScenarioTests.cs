@@ -9,7 +9,7 @@ using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 using Body = MapleLane.Game.Objects.Characters.AnimalBItem.BodyState;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The pets of the built pack in the pet hospital: meals and growth, pills and poison, fur, hats and droppings.</summary>
 public class PetScenarioTests

@@ -10,7 +10,7 @@ using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The pet hospital's treatment room and incubators, played in the real place.</summary>
 public class HospitalScenarioTests

@@ -15,7 +15,7 @@ using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The kitchen family in the built content pack: the café, the home, the packing corner, the pond, by touch.</summary>
 public class KitchenScenarioTests

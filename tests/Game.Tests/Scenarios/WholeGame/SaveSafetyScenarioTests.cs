@@ -10,7 +10,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Tests.Fixtures;
 using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>
 /// The real game and content on the headless host, with its save, its model bundles and its tables damaged: what
