@@ -1,6 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
+using MapleLane.Game.Objects;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Scene;
@@ -54,5 +55,20 @@ public class ItemFactoryRegistrationTests
         using var table = new MemoryStream([0, 0, 0, 5, 0, 0]);
         Assert.False(ItemFactory.ParseScriptTypeConfig(table));
         Assert.False(ItemFactory.IsRegistered(139));
+    }
+
+    [Fact]
+    public void Every_entry_of_the_class_table_builds_its_class_and_the_edition_keeps_its_108_types()
+    {
+        using var host = LogLines.Host(out var log);
+        ClientConfig.showLog = true;
+        Assert.Equal(108, ItemFactory.ScriptClasses.Count);
+        Assert.Equal(ItemClasses.All.Count, ItemClasses.All.Select(c => c.ScriptType).Distinct().Count());
+        foreach (var c in ItemClasses.All)
+        {
+            if (c.Registrable) Assert.True(ItemFactory.RegisterScriptType(c.ScriptType));
+            Assert.Equal(c.Name, Build(c.ScriptType).GetType().Name);
+        }
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
