@@ -9,6 +9,7 @@ using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Garden;
 using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
@@ -19,26 +20,9 @@ using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
 using MapleLane.Game.Objects.Ropes;
-using MapleLane.Game.Objects.Taps;
-using MapleLane.Game.Objects.Tools;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Objects;
-
-/// <summary>
-/// One behaviour class of the item factory: the script type that selects it, its class name, whether only the content's
-/// registration list ("scripttype.bytes") lets kinds use it, and how it is added to an object's root.
-/// </summary>
-public sealed class ItemClass(int scriptType, string name, bool registrable, Func<SceneNode, BaseItem> add)
-{
-    public int ScriptType { get; } = scriptType;
-    public string Name { get; } = name;
-
-    /// <summary>False for the edition's own table (108 entries); true for a class the configuration must register first.</summary>
-    public bool Registrable { get; } = registrable;
-
-    public BaseItem AddTo(SceneNode node) => add(node);
-}
 
 /// <summary>
 /// The behaviour class of every script type that has one, in script-type order: the one place that names them all. A new

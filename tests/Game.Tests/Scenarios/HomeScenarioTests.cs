@@ -10,6 +10,7 @@ using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Services;

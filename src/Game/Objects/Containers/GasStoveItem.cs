@@ -1,7 +1,8 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
-using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Gadgets;
+using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Visuals;
 

@@ -1,7 +1,7 @@
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Tools;
+using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Scene;
 
 namespace MapleLane.Game.Objects.Grooming;

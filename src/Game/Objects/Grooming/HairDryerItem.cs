@@ -2,7 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Tools;
+using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Scene;
 
 namespace MapleLane.Game.Objects.Grooming;

@@ -7,7 +7,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A syringe: touching an ill person's hand or an ill pet animal cures it, and the liquid drains while it touches.</summary>
 public sealed class NeedleTubingItem : BaseItem

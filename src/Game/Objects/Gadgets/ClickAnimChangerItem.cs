@@ -13,7 +13,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>A two-look object switched by playing its frame animation forward or back.</summary>
 public class ClickAnimChangerItem : BaseItem

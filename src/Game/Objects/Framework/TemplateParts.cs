@@ -1,7 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Framework;
 
 /// <summary>Looks up the template children a behaviour needs; a missing one is reported once per kind and read as null.</summary>
 public static class TemplateParts

@@ -1,7 +1,7 @@
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A tooth brush: on a mouth it opens that mouth and foams and sounds while it brushes; a drag through the air does neither.</summary>
 public sealed class ToothBrushItem : BaseItem

@@ -12,7 +12,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>An operating lamp: a tap switches it on (after its opening animation) or off (at once); while lit it adds its light to the place.</summary>
 public sealed class OperationLampItem : BaseItem

@@ -1,6 +1,6 @@
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A platform that takes only the kind whose id its configuration names (and only where its place types agree).</summary>
 public sealed class IDPlatformItem : BaseItem

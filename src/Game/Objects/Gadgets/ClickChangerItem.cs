@@ -13,7 +13,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>A door or lid with an open and a closed look, switched by a tap (through a frame animation when it has one).</summary>
 public class ClickChangerItem : BaseItem

@@ -13,7 +13,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>Steps through the configured angles back and forth, one step per tap (a weather vane, a fan).</summary>
 public class RotateItem : BaseItem

@@ -5,7 +5,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Water;
 
 /// <summary>
 /// A water dispenser: its child "WaterOutlet" is a part trigger at which cups fill, and its stream "Water" (tinted with

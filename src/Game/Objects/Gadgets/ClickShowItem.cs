@@ -7,7 +7,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>A tap shows or hides the part of the model named by the kind's parameter (a lamp shade, a curtain).</summary>
 public class ClickShowItem : BaseItem

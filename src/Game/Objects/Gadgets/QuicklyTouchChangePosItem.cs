@@ -13,7 +13,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>A tap slides the model between its rest point and "EndPoint" in one second (a drawer, a sliding panel).</summary>
 public class QuicklyTouchChangePosItem : BaseItem

@@ -9,7 +9,7 @@ using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Water;
 
 /// <summary>
 /// A tap over a sink: a tap on it turns its handle "Faucet" open or shut in half a second. Open, its outlet takes cups,

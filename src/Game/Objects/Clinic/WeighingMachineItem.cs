@@ -3,7 +3,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A weighing scale: four digits show the sum of the weight units of what stands on it directly.</summary>
 public sealed class WeighingMachineItem : BaseItem

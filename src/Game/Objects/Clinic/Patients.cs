@@ -1,7 +1,7 @@
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>
 /// What the clinic's tools do to a person or a pet animal, in one place: each call checks that its target is alive

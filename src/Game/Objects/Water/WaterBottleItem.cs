@@ -3,7 +3,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Scene;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Water;
 
 /// <summary>A water bottle: while held, its stream "DragEfc" shows and its spray takes the kind's colour.</summary>
 public class WaterBottleItem : BaseItem

@@ -13,7 +13,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Taps;
+namespace MapleLane.Game.Objects.Gadgets;
 
 /// <summary>A one-digit counter: every touch-down counts one on, 9 is followed by 0.</summary>
 public class SingleNumItem : BaseItem

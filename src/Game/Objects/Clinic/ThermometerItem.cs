@@ -7,7 +7,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A clinical thermometer: held against a person's hand, mouth, head, face or body, or against a pet animal, its two digits drift around a body temperature.</summary>
 public sealed class ThermometerItem : BaseItem

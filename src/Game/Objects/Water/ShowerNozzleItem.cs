@@ -9,7 +9,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Home;
+namespace MapleLane.Game.Objects.Water;
 
 /// <summary>A shower head a tap turns on and off: water spray under "Efc" and a looping water sound while on.</summary>
 public class ShowerNozzleItem : BaseItem

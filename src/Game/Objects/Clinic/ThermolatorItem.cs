@@ -11,7 +11,7 @@ using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
-namespace MapleLane.Game.Objects.Tools;
+namespace MapleLane.Game.Objects.Clinic;
 
 /// <summary>A temperature controller: an up and a down button step a two-digit set value within its bounds.</summary>
 public sealed class ThermolatorItem : BaseItem
