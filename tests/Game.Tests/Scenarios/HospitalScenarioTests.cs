@@ -7,7 +7,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Clinic;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Visuals;
 

@@ -4,7 +4,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Clinic;

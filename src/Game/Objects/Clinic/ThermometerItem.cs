@@ -3,6 +3,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
@@ -99,7 +100,7 @@ public sealed class ThermometerItem : BaseItem
         SetNumber(Math.Clamp(temprature + d, MIN_TEMPATURE, MAX_TEMPATURE));
     }
 
-    public override void TouchUp(Scene.TouchEventData touchEventData)
+    public override void TouchUp(TouchEventData touchEventData)
     {
         base.TouchUp(touchEventData);
         targetItems.Clear();

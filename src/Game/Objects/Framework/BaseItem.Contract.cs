@@ -4,7 +4,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 

@@ -4,7 +4,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Clinic;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Incubators;

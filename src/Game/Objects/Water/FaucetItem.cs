@@ -4,7 +4,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;

@@ -1,7 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Water;
 

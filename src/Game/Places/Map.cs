@@ -2,7 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Loading;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>
 /// The loaded place's map: its template instantiated as "Map", with the scene layer (objects and their layout, audio,

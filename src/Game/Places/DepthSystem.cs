@@ -1,7 +1,7 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Logging;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>
 /// One node of a place's draw-order tree. The tree mirrors how objects hang on each other and turns that into z values:

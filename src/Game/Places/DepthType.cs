@@ -1,4 +1,4 @@
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>Where a child sits relative to its parent in the draw-order tree.</summary>
 public enum DepthType

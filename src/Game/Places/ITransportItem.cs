@@ -1,4 +1,4 @@
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>What a place load asks of a transport (elevator, estate car, cable car) once its objects exist.</summary>
 public interface ITransportItem

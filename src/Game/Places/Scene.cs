@@ -7,7 +7,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>
 /// The live place: builds a place from its stored records or, on a first visit, from the layout in its map template,

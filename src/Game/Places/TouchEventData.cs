@@ -1,6 +1,6 @@
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>The touch state of one finger, handed to every touch operation of an object.</summary>
 public sealed class TouchEventData

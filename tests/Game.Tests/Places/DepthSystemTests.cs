@@ -1,9 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Logging;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
-namespace MapleLane.Game.Tests.Scene;
+namespace MapleLane.Game.Tests.Places;
 
 public sealed class DepthSystemTests : IDisposable
 {

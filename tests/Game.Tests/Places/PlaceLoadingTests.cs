@@ -5,22 +5,21 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
-namespace MapleLane.Game.Tests.Scene;
+namespace MapleLane.Game.Tests.Places;
 
 /// <summary>Layout reading, the preload walk, the factory and registry, and the light, on a place built in code.</summary>
 public class PlaceLoadingTests
 {
     /// <summary>A place with a map and a drawer built in code, models preloaded from code-built templates.</summary>
-    static PlaceScene Rig(params ItemData[] kinds)
+    static Scene Rig(params ItemData[] kinds)
     {
         var model = SceneModel.Instance;
         model.itemConfig = kinds;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         var root = new SceneNode("Map");
         var map = new Map { mapId = 2, map = root };
         map.sceneLayer = Items.Child(root, "SceneLayer");
@@ -36,7 +35,7 @@ public class PlaceLoadingTests
     }
 
     /// <summary>Marks every walked model as loaded, with a template of a root and a "Model" child.</summary>
-    static void Preload(PlaceScene scene)
+    static void Preload(Scene scene)
     {
         foreach (var (name, loader) in scene.modelLoaderDic)
         {

@@ -6,7 +6,7 @@ using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 // The object factory and the registry of live objects.
 public sealed partial class Scene

@@ -4,10 +4,10 @@ using MapleLane.Game.Data;
 using MapleLane.Game.Objects;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Money;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scene;
+namespace MapleLane.Game.Tests.Places;
 
 /// <summary>The configuration's registration of script types outside the factory's own table.</summary>
 public class ItemFactoryRegistrationTests

@@ -1,6 +1,6 @@
 using MapleLane.Engine;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>A painting brush: raised while it is the chosen one; its colour goes to the paint board.</summary>
 public interface IBrushItem

@@ -1,4 +1,4 @@
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>The star field of a place with a night sky.</summary>
 public interface IStarField

@@ -2,7 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 // The scene light (base light, sun share and the lamps that are on) and the global hooks of sun, stars and brushes.
 public sealed partial class Scene

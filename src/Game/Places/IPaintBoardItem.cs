@@ -1,6 +1,6 @@
 using MapleLane.Engine;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>A paint board: paints with the colour of the chosen brush.</summary>
 public interface IPaintBoardItem

@@ -1,6 +1,6 @@
 using MapleLane.Engine;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>What the draw-order tree needs of a live object (implemented by the objects' base class).</summary>
 public interface IDepthItem

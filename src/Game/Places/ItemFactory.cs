@@ -6,7 +6,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Objects;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>
 /// Chooses the behaviour class of a kind by its script type, from the table in <see cref="ItemClasses"/>; a type without

@@ -5,7 +5,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 // Touch routing: which finger presses the drawer button, scrolls the drawer, holds an object or drags the camera;
 // and the late steps that move the camera and the drawer.

@@ -6,7 +6,7 @@ using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 // Reading the layouts of the templates into records, and walking every kind the place can need.
 public sealed partial class Scene

@@ -7,7 +7,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Scene;
+namespace MapleLane.Game.Places;
 
 /// <summary>
 /// The character drawer at the right edge of the view: its template (floor with the scrolling column, the open button),
