@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
-using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Bench;

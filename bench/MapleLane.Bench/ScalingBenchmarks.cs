@@ -5,7 +5,6 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using MapleLane.Engine;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 
 namespace MapleLane.Bench;

@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Game.App;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects;

@@ -2,7 +2,6 @@ using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;

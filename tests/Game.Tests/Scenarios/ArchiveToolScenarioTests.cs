@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;

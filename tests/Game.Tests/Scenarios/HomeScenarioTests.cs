@@ -7,7 +7,6 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Water;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;

@@ -12,7 +12,6 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;

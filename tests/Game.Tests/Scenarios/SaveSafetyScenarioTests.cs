@@ -1,5 +1,4 @@
 using MapleLane.Game.Constants;
-using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Assets;

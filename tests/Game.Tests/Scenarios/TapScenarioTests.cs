@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
@@ -7,7 +6,6 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Gadgets;
-using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 

@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;

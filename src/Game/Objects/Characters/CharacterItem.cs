@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Model;

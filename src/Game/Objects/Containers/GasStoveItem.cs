@@ -2,7 +2,6 @@ using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Gadgets;
-using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 

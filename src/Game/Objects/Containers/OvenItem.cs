@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;

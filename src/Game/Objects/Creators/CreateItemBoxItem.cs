@@ -1,5 +1,3 @@
-using MapleLane.Engine;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 

@@ -1,4 +1,3 @@
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;

@@ -5,7 +5,6 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;

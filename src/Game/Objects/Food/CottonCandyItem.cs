@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;

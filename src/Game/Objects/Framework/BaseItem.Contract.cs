@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;

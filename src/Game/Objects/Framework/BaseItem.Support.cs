@@ -5,7 +5,6 @@ using MapleLane.Engine.Tweens;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Framework;
 

@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Framework;
 

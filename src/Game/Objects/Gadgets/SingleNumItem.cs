@@ -1,10 +1,5 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
-using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
-using MapleLane.Engine.Time;
-using MapleLane.Game.App;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;

@@ -1,8 +1,6 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 

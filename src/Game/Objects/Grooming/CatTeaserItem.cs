@@ -2,7 +2,6 @@ using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Grooming;

@@ -3,7 +3,6 @@ using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;

@@ -3,7 +3,6 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Containers;
-using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Grooming;

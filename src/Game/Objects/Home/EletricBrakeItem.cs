@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;

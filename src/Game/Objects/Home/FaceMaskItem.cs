@@ -1,6 +1,4 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 

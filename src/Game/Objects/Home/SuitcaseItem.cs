@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;

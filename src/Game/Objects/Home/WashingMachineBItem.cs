@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Containers;

@@ -3,7 +3,6 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 

@@ -1,7 +1,5 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;

@@ -1,6 +1,4 @@
 using MapleLane.Game.Objects.Characters;
-using MapleLane.Game.Model;
-using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Ropes;

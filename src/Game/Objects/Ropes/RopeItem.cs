@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;

@@ -1,4 +1,3 @@
-using MapleLane.Game.Model;
 using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Ropes;

@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
