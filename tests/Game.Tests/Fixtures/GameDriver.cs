@@ -9,7 +9,7 @@ using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
@@ -64,7 +64,7 @@ sealed class GameDriver : IDisposable
     public Client Client { get; private set; } = null!;
     public string DataFolder { get; }
     public SceneController Clr => Client.sceneClr ?? throw new InvalidOperationException("the game has no controller");
-    public PlaceScene Scene => PlaceScene.Instance;
+    public Scene Scene => Scene.Instance;
 
     /// <summary>Starts the game and runs it until its controller is made (or what <see cref="GameSetup.Ready"/> asks).</summary>
     public static GameDriver Boot(GameSetup? setup = null, string? dataFolder = null) => new(setup ?? new GameSetup(), dataFolder);

@@ -1,7 +1,7 @@
 using MapleLane.Engine.Hosting;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
@@ -12,7 +12,7 @@ sealed class LivePlace : IDisposable
     public readonly HeadlessHost host;
     public readonly LogLines log;
     public readonly SceneController clr;
-    public readonly PlaceScene scene;
+    public readonly Scene scene;
     public readonly int mapId;
 
     public LivePlace(int mapId)

@@ -1,8 +1,7 @@
 using MapleLane.Engine.Hosting;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
@@ -13,7 +12,7 @@ sealed class PlaceRun : IDisposable
     public readonly HeadlessHost host;
     public readonly LogLines log;
     public readonly SceneController clr;
-    public readonly PlaceScene scene;
+    public readonly Scene scene;
     int entered;
 
     public PlaceRun(int mapId)

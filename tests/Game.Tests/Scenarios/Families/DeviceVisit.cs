@@ -1,16 +1,8 @@
-using MapleLane.Engine;
-using MapleLane.Engine.Audio;
 using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Rendering;
-using MapleLane.Game.App;
-using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Photo;
-using MapleLane.Game.Scene;
-using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
 
@@ -20,7 +12,7 @@ sealed class DeviceVisit(GameDriver game, int mapId) : IDisposable
     public readonly GameDriver Game = game;
     public HeadlessHost Host => Game.Host;
     public SceneController Clr => Game.Clr;
-    public PlaceScene Scene => Game.Scene;
+    public Scene Scene => Game.Scene;
     public LogLines Log => Game.Log;
     public int MapId = mapId;
 

@@ -1,12 +1,5 @@
-using MapleLane.Game.Objects.Characters;
-using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Garden;
-using MapleLane.Game.Objects.Money;
-using MapleLane.Game.Objects.Playground;
-using MapleLane.Game.Objects.Prizes;
-using MapleLane.Game.Objects.Rides;
-using MapleLane.Game.Scene;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;

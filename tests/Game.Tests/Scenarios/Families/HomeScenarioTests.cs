@@ -1,17 +1,13 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.Data;
-using MapleLane.Game.Flow;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Objects.Photo;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
 

@@ -5,8 +5,8 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Incubators;
-using MapleLane.Game.Objects.Tools;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Visuals;
 

@@ -1,15 +1,11 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Platform;
-using MapleLane.Game.App;
-using MapleLane.Game.Data;
-using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Tests.Fixtures;
 

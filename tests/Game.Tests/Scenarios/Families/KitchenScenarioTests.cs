@@ -1,7 +1,6 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Bins;
@@ -9,11 +8,10 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
 
@@ -25,7 +23,7 @@ public class KitchenScenarioTests
         public readonly GameDriver Game = game;
         public HeadlessHost Host => Game.Host;
         public SceneController Clr => Game.Clr;
-        public PlaceScene Scene => Game.Scene;
+        public Scene Scene => Game.Scene;
         public LogLines Log => Game.Log;
         public void Dispose() => Game.Dispose();
 

@@ -7,7 +7,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
 
@@ -19,7 +19,7 @@ public class PeopleScenarioTests
         public readonly GameDriver game;
         public readonly HeadlessHost host;
         public readonly SceneController clr;
-        public readonly PlaceScene scene;
+        public readonly Scene scene;
         public readonly LogLines log;
 
         public Game(string? dataFolder = null)
@@ -361,21 +361,21 @@ public class PeopleScenarioTests
         g.host.FrameTime = 1f / 3f;
         g.scene.targetSBY = box.CalBoxMoveY(100f);
         Assert.Equal(box.boxMoveMaxY, g.scene.targetSBY);
-        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Follow;
+        g.scene.sbMoveType = Scene.StorageBoxMoveType.Follow;
         g.host.Frame();
         Assert.Equal(g.scene.targetSBY, box.GetBoxY());
-        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
+        Assert.Equal(Scene.StorageBoxMoveType.Static, g.scene.sbMoveType);
 
         g.scene.targetSBY = box.CalBoxStaticY(box.GetBoxY());
         Assert.Equal(box.boxStaticMaxY, g.scene.targetSBY);
-        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Elastic;
+        g.scene.sbMoveType = Scene.StorageBoxMoveType.Elastic;
         for (var i = 0; i < 4; i++)
         {
             g.host.Frame();
             Assert.InRange(box.GetBoxY(), g.scene.targetSBY, box.boxMoveMaxY);
         }
         Assert.Equal(g.scene.targetSBY, box.GetBoxY());
-        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
+        Assert.Equal(Scene.StorageBoxMoveType.Static, g.scene.sbMoveType);
     }
     [Fact]
     public void A_garment_unfolds_while_carried_folds_on_the_floor_and_stays_unfolded_on_a_hanger()

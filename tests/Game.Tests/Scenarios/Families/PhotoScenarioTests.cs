@@ -1,15 +1,10 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Data;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Photo;
-using MapleLane.Game.Scene;
-using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
 

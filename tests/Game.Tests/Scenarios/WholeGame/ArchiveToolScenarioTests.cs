@@ -5,8 +5,8 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
@@ -27,7 +27,7 @@ public class ArchiveToolScenarioTests
         using var game = GameDriver.Boot(new GameSetup { Consent = false });
         var (host, log, client) = (game.Host, game.Log, game.Client);
         var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene(SceneType.SCENE_4);
         game.Until(() => scene.isGameStart);
         // People are stored with the drawer's list, wherever they stand.

@@ -1,6 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
-using MapleLane.Engine.UI;
 using MapleLane.Game.Data;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Screens;

@@ -1,10 +1,8 @@
-using MapleLane.Engine.Platform;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
@@ -23,7 +21,7 @@ public class PlaceScenarioTests
         using var game = GameDriver.Boot(new GameSetup { Consent = false });
         var (host, log, client) = (game.Host, game.Log, game.Client);
         var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         Assert.Same(scene, clr.scene);
         Assert.Equal(0, scene.GetMapId());
 
@@ -57,7 +55,7 @@ public class PlaceScenarioTests
         Assert.Equal(hung.Count, scene.items.Count(i => i.parentItem != null));
     }
 
-    static (GameDriver Game, SceneController Clr, PlaceScene Scene) Boot(out LogLines log)
+    static (GameDriver Game, SceneController Clr, Scene Scene) Boot(out LogLines log)
     {
         var game = GameDriver.Boot(new GameSetup { Consent = false });
         log = game.Log;

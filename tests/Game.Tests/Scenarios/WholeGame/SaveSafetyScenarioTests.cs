@@ -7,8 +7,8 @@ using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
@@ -42,7 +42,7 @@ public sealed class SaveSafetyScenarioTests : IDisposable
 
     static uint[] Visit(GameDriver game, SceneController clr, LogLines log, int mapId)
     {
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene((SceneType)mapId);
         game.Until(() => scene.isGameStart);
         // The place's own objects: people are live here too, but their records belong to the drawer's list.

@@ -65,7 +65,7 @@ public class ScreenLayoutScenarioTests
     {
         using var game = GameDriver.Boot(new GameSetup { Consent = false });
         var (host, client) = (game.Host, game.Client);
-        var scene = MapleLane.Game.Scene.Scene.Instance;
+        var scene = MapleLane.Game.Places.Scene.Instance;
         client.sceneClr!.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
         game.Until(() => scene.isGameStart);
 

@@ -2,13 +2,12 @@ using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.UI;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
@@ -18,7 +17,7 @@ public class TouchScenarioTests
     static Vec2 ToScreen(Vec2 world) => GameDriver.ToScreen(world);
 
     /// <summary>A screen point in the middle band with no object and no user interface under it.</summary>
-    static Vec2 EmptyPoint(PlaceScene scene, float fromX)
+    static Vec2 EmptyPoint(Scene scene, float fromX)
     {
         var info = EngineContext.Current.Services.SystemInfo;
         for (var y = info.ScreenHeight * 0.9f; y > info.ScreenHeight * 0.1f; y -= 10)
@@ -91,11 +90,11 @@ public class TouchScenarioTests
         host.Release(0, at);
         host.Frame();
         var released = cam.GetPosition().X;
-        Assert.Equal(glides ? PlaceScene.CameraMoveType.Interia : PlaceScene.CameraMoveType.Follow,
-            scene.cameraMoveType == PlaceScene.CameraMoveType.Static ? PlaceScene.CameraMoveType.Follow : scene.cameraMoveType);
+        Assert.Equal(glides ? Scene.CameraMoveType.Interia : Scene.CameraMoveType.Follow,
+            scene.cameraMoveType == Scene.CameraMoveType.Static ? Scene.CameraMoveType.Follow : scene.cameraMoveType);
         var target = scene.targetCameraX;
         host.Frames(180);
-        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Static, scene.cameraMoveType);
         var end = cam.GetPosition().X;
         // A finger moving right pulls the camera left.
         if (glides) Assert.True(end < target - 1f, $"glide ended at {end}, finger target {target}, released at {released}");
@@ -110,7 +109,7 @@ public class TouchScenarioTests
         var cam = CameraManager.Instance;
         cam.SetPositionX(40f);
         scene.cameraMoveV = 60f;
-        scene.cameraMoveType = PlaceScene.CameraMoveType.Interia;
+        scene.cameraMoveType = Scene.CameraMoveType.Interia;
         host.FrameTime = 0.9f;
         host.Frame();
         Assert.True(cam.GetPosition().X >= 40f);
@@ -162,7 +161,7 @@ public class TouchScenarioTests
     }
 
     /// <summary>Presses on <paramref name="item"/>'s model, carries it to <paramref name="world"/> over 30 frames, holds and lets go.</summary>
-    static void Carry(HeadlessHost host, PlaceScene scene, BaseItem item, Vec2 world)
+    static void Carry(HeadlessHost host, Scene scene, BaseItem item, Vec2 world)
     {
         var from = ToScreen(item.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
         var to = ToScreen(world);
@@ -266,7 +265,7 @@ public class TouchScenarioTests
         CameraManager.Instance.SetPositionX(40f);
         var info = EngineContext.Current.Services.SystemInfo;
         var p = EmptyPoint(scene, info.ScreenWidth * 0.3f);
-        for (var f = 0; f < PlaceScene.MAX_TOUCH_COUNT; f++) host.Touch(f, p);
+        for (var f = 0; f < Scene.MAX_TOUCH_COUNT; f++) host.Touch(f, p);
         host.Frame();
         Assert.Equal(-1, scene.clrCameraTouchId);
         host.Release(11, p);
@@ -297,14 +296,14 @@ public class TouchScenarioTests
             host.Touch(0, Vec2.Lerp(from, edge, i / 10f));
             host.Frame();
         }
-        Assert.Equal(PlaceScene.CameraMoveType.Uniform, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Uniform, scene.cameraMoveType);
         Assert.Equal((edge.X - scene.cameraMoveMinArea) / 25f, scene.cameraMoveV, 3);
         var x = cam.GetPosition().X;
         host.Frames(30);
         Assert.True(cam.GetPosition().X < x - 0.5f);
         host.Release(0, edge);
         host.Frame();
-        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Static, scene.cameraMoveType);
         Assert.Equal(-1, scene.clrCameraTouchId);
     }
 
