@@ -13,7 +13,11 @@ dotnet build MapleLane.sln -c Release -warnaserror -nologo -v quiet
 
 echo "== tests"
 results=$(mktemp)
-dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
+# The tests delete what they make; the tools that run them leave scratch folders and the runtime's debug pipes of the
+# test hosts they stop in the temporary folder, so they get one of this run's own, deleted afterwards.
+run_tmp=$(mktemp -d)
+trap 'rm -rf "$run_tmp"' EXIT
+TMPDIR="$run_tmp" MSBUILDDISABLENODEREUSE=1 dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
 passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
 rm -f "$results"

@@ -23,6 +23,29 @@ public class BundleTests
     }
 
     [Fact]
+    public void The_headless_host_waits_for_background_work_so_an_open_is_done_in_the_next_frame_however_slow_the_machine()
+    {
+        var folder = BundleFixture.WriteAssetFolder(("b", BundleFixture.ModelBundle()));
+        using var host = Host(folder);
+        using var gate = new ManualResetEventSlim();
+        // Other work off the main thread that takes its time, as on a busy machine.
+        host.Engine.RunInBackground(() => gate.Wait(TimeSpan.FromMilliseconds(300)));
+        var req = Bundle.OpenAsync("b");
+        host.Frame();
+        Assert.True(req.IsDone);
+        Assert.NotNull(req.Bundle);
+        Assert.False(host.Engine.HasBackgroundWork);
+
+        // Without the wait the frame runs at once and the work is still in flight.
+        host.AwaitBackgroundWork = false;
+        host.Engine.RunInBackground(() => gate.Wait());
+        host.Frame();
+        Assert.True(host.Engine.HasBackgroundWork);
+        gate.Set();
+        Assert.True(host.Engine.WaitForBackgroundWork(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public void Open_is_delivered_on_a_later_frame_and_loads_templates_sprites_and_texts()
     {
         var folder = BundleFixture.WriteAssetFolder(("prefabs/model/cup", BundleFixture.ModelBundle()));
