@@ -120,6 +120,13 @@ public sealed class PlatformTests : IDisposable
         Assert.NotEqual(Path.Combine(file, "sub"), used);
         Assert.True(Directory.Exists(used));
         Assert.Contains(lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+        // The line says what is in the way: a file where the folder (or a folder above it) should be.
+        Assert.Contains(lines, l => l.Contains($"({file} is a plain file, not a folder; it is left as it is)", StringComparison.Ordinal));
+        lines.Clear();
+        GamePaths.PrepareDataFolder(file, (_, m) => lines.Add(m));
+        Assert.Contains(lines, l => l.Contains("(it is a plain file, not a folder; it is left as it is)", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("already exists", StringComparison.Ordinal));
+        Assert.Equal("x", File.ReadAllText(file));
 
         // The player is told on screen too: their town is not where the game now saves.
         var o = Hosting.HeadlessHost.TestOptions(Path.Combine(file, "sub"));
