@@ -109,6 +109,10 @@ public sealed class BadInputScenarioTests : IDisposable
         alone[1]![AttributeName.X] = 4294967296L;
         alone[2]![AttributeName.Y] = "1e300";
         person[AttributeName.PLACE_X] = "4294967296";
+        // A camera that is no number a camera can take: the game reads the other cameras and says so once.
+        var cameras = root[SceneModel.MAP_BASIC_DATA_JSON]![SceneModel.MAP_BASIC_DATA]!.AsArray();
+        cameras.Add(new JsonObject { [SceneModel.MAP_ID] = 6, [SceneModel.CAMERA_X] = "1e300" });
+        cameras.Add(new JsonObject { [SceneModel.MAP_ID] = 5, [SceneModel.CAMERA_X] = 3.5 });
         var bad = alone.Append(person).Select(r => uint.Parse(r![AttributeName.INDEX]!.ToString(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var edited = Compressor.Compress(root.ToJsonString());
         File.WriteAllBytes(Archive, edited);
@@ -117,7 +121,8 @@ public sealed class BadInputScenarioTests : IDisposable
         var (code, report, _) = ArchiveCommand("check", "--data-dir", data);
         Assert.Equal(1, code);
         Assert.Equal(4, report.Split('\n').Count(l => l.StartsWith("  dropped: ", StringComparison.Ordinal) && l.Contains("a position outside any place", StringComparison.Ordinal)));
-        Assert.Contains("archive check: the game would drop 4 records", report);
+        Assert.Contains("archive check: the game would drop 4 records and 1 camera positions", report);
+        Assert.Contains("  dropped: the camera of place 6 in the save cannot be read", report);
 
         {
             var (host, clr, log) = Start();
@@ -128,6 +133,9 @@ public sealed class BadInputScenarioTests : IDisposable
                 Assert.Single(lines, l => l.Contains($"\"0\":{index},", StringComparison.Ordinal) || l.Contains($"\"0\":\"{index}\"", StringComparison.Ordinal));
             // The file as it was is kept aside before the next save leaves those records out.
             Assert.Equal(edited, File.ReadAllBytes(Archive + ".bad"));
+            Assert.Single(log.All, l => l.Contains("the camera of place 6 in the save cannot be read", StringComparison.Ordinal));
+            Assert.Equal(3.5f, SceneModel.Instance.mapBasicData[5]);
+            Assert.DoesNotContain(log.All, l => l.Contains("reading stopped there", StringComparison.Ordinal));
             var shown = Visit(host, clr, log, 1);
             Assert.Equal(before.Except(bad).Order(), shown.Order());
         }
