@@ -127,7 +127,10 @@ public sealed class Bundle
         while (e is AggregateException { InnerExceptions.Count: 1 } or TypeInitializationException or System.Reflection.TargetInvocationException
                && e.InnerException != null)
             e = e.InnerException;
-        return e.GetType().Name + ": " + e.Message;
+        // A library that cannot be loaded lists every place it was looked for, one per line: the first line says it.
+        var message = e.Message;
+        var end = message.IndexOf('\n');
+        return e.GetType().Name + ": " + (end < 0 ? message : message[..end].TrimEnd());
     }
 
     // ---- loading ----

@@ -84,7 +84,7 @@ public static class RecordValues
     {
         if (Required(obj, key) is not { } v) return 0f;
         if (Math.Abs(v) > MaxPosition)
-            throw new FormatException($"key \"{key}\" holds {v.ToString("G6", Inv)}, a position outside any place");
+            throw new FormatException($"key \"{key}\" holds {v.ToString("R", Inv)}, a position outside any place");
         return (float)v;
     }
 
