@@ -247,10 +247,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     {
         try
         {
-            var kind = RegularFile.KindOf(path);
-            if (kind is not (FileKind.Plain or FileKind.Missing))
+            if (RegularFile.IsNeitherFileNorFolder(path))
             {
-                Log.Error($"{Path.GetFileName(path)} is {RegularFile.Describe(kind)}, not a save file; it is left as it is");
+                Log.Error($"{Path.GetFileName(path)} is {RegularFile.Describe(RegularFile.KindOf(path))}, not a save file; it is left as it is");
                 return;
             }
             if (File.Exists(path)) File.Delete(path);

@@ -107,7 +107,7 @@ public sealed partial class SceneModel
         {
             case ArchiveSource.Missing:
                 if (fileProblem.Length > 0)
-                    Log.Error($"the save file {SaveManager.ARCHIVE_KEY} cannot be read ({fileProblem}): the game starts with an empty town and cannot save over it");
+                    Log.Error($"the save file {SaveManager.ARCHIVE_KEY} cannot be read ({fileProblem}): the game starts a new town and cannot save over it");
                 return DocumentRead.Missing;
             case ArchiveSource.File:
                 return DocumentRead.Read;
