@@ -159,8 +159,22 @@ public sealed class Bundle
     {
         var request = new AssetRequest(name);
         if (engine == null || IsUnloaded) request.Complete(LoadAsset(name));
-        else engine.Post(() => request.Complete(LoadAsset(name)));
+        else engine.Post(() => request.Complete(LoadAssetOrNull(engine, name)));
         return request;
+    }
+
+    /// <summary>A load that fails in a way of its own (a template that cannot be built) ends as an asset not there, with its line: never a load that waits for ever.</summary>
+    object? LoadAssetOrNull(EngineContext context, string name)
+    {
+        try
+        {
+            return LoadAsset(name);
+        }
+        catch (Exception e)
+        {
+            context.Logger.Error($"bundle {Path}: {name} could not be loaded: {Reason(e)}");
+            return null;
+        }
     }
 
     public bool Contains(string name) => contents.Find(name) != null;

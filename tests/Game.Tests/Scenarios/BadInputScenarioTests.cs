@@ -142,16 +142,17 @@ public sealed class BadInputScenarioTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_as_the_preferences_or_their_kept_copy_is_left_as_it_is_and_start_up_goes_on()
+    public void A_named_pipe_as_the_preferences_their_kept_copy_or_the_log_file_is_left_as_it_is_and_start_up_goes_on()
     {
         Directory.CreateDirectory(data);
         var prefs = Path.Combine(data, JsonFilePreferences.FileName);
-        foreach (var pipe in new[] { prefs, prefs + JsonFilePreferences.BackupSuffix })
+        foreach (var pipe in new[] { prefs, prefs + JsonFilePreferences.BackupSuffix, Path.Combine(data, "maple-lane.log") })
         {
             foreach (var f in Directory.GetFileSystemEntries(data)) File.Delete(f);
             MakePipe(pipe);
             var log = new LogLines();
             var o = HeadlessHost.TestOptions(data);
+            o.LogToFile = true;
             o.LogSinks.Add(log);
             using (var host = Answers(() => HeadlessHost.Start(o), "start-up"))
             {
@@ -159,9 +160,11 @@ public sealed class BadInputScenarioTests : IDisposable
                 SaveManager.Instance.IsAcceptPrivacyPolicy = true;
                 host.Frames(2);
             }
+            Assert.Equal(FileKind.NamedPipe, RegularFile.KindOf(pipe));
+            // Without its file the log still goes to the terminal, which says why.
+            if (pipe.EndsWith(".log", StringComparison.Ordinal)) { Assert.Empty(Errors(log)); continue; }
             var line = Assert.Single(Errors(log));
             Assert.Contains($"{pipe} is a named pipe, not a plain file; it is left as it is", line);
-            Assert.Equal(FileKind.NamedPipe, RegularFile.KindOf(pipe));
             // The other file goes on as before: the preferences are stored when only their copy is a pipe.
             if (pipe != prefs) Assert.Contains("isAcceptPrivacyPolicy", File.ReadAllText(prefs));
             else Assert.False(File.Exists(prefs + JsonFilePreferences.BackupSuffix));
