@@ -41,6 +41,8 @@ public static partial class RegularFile
     const int EACCES = 13;
     const int ENOTDIR = 20;
     const int ENAMETOOLONG = 36;
+    const int EPERM = 1;
+    const int ENOSYS = 38;
     // The statx buffer's layout is the same on every Linux architecture: stx_mode is the 16 bits at byte 28.
     const int StatxSize = 256;
     const int StatxModeOffset = 28;
@@ -59,6 +61,8 @@ public static partial class RegularFile
 
     /// <summary>False once the C library turned out not to have what is needed (the plain .NET calls serve then).</summary>
     static bool native = OperatingSystem.IsLinux();
+    /// <summary>False where the system refuses to say what a path is (an old kernel, a sandbox that forbids the call).</summary>
+    static bool canLook = OperatingSystem.IsLinux();
 
     public static string Describe(FileKind kind) => kind switch
     {
@@ -73,17 +77,7 @@ public static partial class RegularFile
     /// <summary>What stands at the path (a link followed), without opening it. A path that cannot be looked at reads as plain: opening it says why.</summary>
     public static FileKind KindOf(string path)
     {
-        if (native)
-        {
-            try
-            {
-                return NativeKind(path);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                native = false;
-            }
-        }
+        if (native && canLook && NativeKind(path) is { } kind) return kind;
         if (Directory.Exists(path)) return FileKind.Folder;
         return File.Exists(path) ? FileKind.Plain : FileKind.Missing;
     }
@@ -91,12 +85,38 @@ public static partial class RegularFile
     /// <summary>True when something other than a plain file or a folder stands at the path.</summary>
     public static bool IsNeitherFileNorFolder(string path) => KindOf(path) is FileKind.NamedPipe or FileKind.Device or FileKind.Socket;
 
-    static unsafe FileKind NativeKind(string path)
+    static FileKind? NativeKind(string path)
     {
+        if (Look(AT_FDCWD, path, 0, out var kind, out var errno)) return kind;
+        return errno switch
+        {
+            ENOENT or ENOTDIR => FileKind.Missing,
+            _ when !canLook => null,
+            _ => FileKind.Plain,
+        };
+    }
+
+    /// <summary>What the path (or, with an empty path, the open file <paramref name="dirfd"/>) is; false with the error when the system does not say.</summary>
+    static unsafe bool Look(int dirfd, string path, int flags, out FileKind kind, out int errno)
+    {
+        kind = FileKind.Plain;
+        errno = 0;
         var buffer = stackalloc byte[StatxSize];
-        if (NativeStatx(AT_FDCWD, path, 0, STATX_TYPE, buffer) != 0)
-            return Marshal.GetLastPInvokeError() is ENOENT or ENOTDIR ? FileKind.Missing : FileKind.Plain;
-        return KindOfMode(*(ushort*)(buffer + StatxModeOffset));
+        try
+        {
+            if (NativeStatx(dirfd, path, flags, STATX_TYPE, buffer) == 0)
+            {
+                kind = KindOfMode(*(ushort*)(buffer + StatxModeOffset));
+                return true;
+            }
+            errno = Marshal.GetLastPInvokeError();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            errno = ENOSYS;
+        }
+        if (errno is ENOSYS or EPERM) canLook = false;
+        return false;
     }
 
     static FileKind KindOfMode(int mode) => (mode & S_IFMT) switch
@@ -132,19 +152,23 @@ public static partial class RegularFile
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize, FileOptions.SequentialScan);
     }
 
-    static unsafe FileStream NativeOpenRead(string path, int bufferSize)
+    static FileStream NativeOpenRead(string path, int bufferSize)
     {
         var fd = NativeOpen(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC, 0);
         if (fd < 0) throw OpenError(path, Marshal.GetLastPInvokeError());
         try
         {
-            var buffer = stackalloc byte[StatxSize];
-            if (NativeStatx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
-                throw new IOException($"{System.IO.Path.GetFileName(path)} cannot be looked at: {Marshal.GetLastPInvokeErrorMessage()}");
-            var kind = KindOfMode(*(ushort*)(buffer + StatxModeOffset));
-            if (kind != FileKind.Plain) throw new NotPlainFileException(path, kind);
-            var flags = NativeFcntl(fd, F_GETFL, 0);
-            if (flags >= 0) _ = NativeFcntl(fd, F_SETFL, flags & ~O_NONBLOCK);
+            var kind = FileKind.Plain;
+            var errno = ENOSYS;
+            if (canLook && Look(fd, "", AT_EMPTY_PATH, out kind, out errno))
+            {
+                if (kind != FileKind.Plain) throw new NotPlainFileException(path, kind);
+                var flags = NativeFcntl(fd, F_GETFL, 0);
+                if (flags >= 0) _ = NativeFcntl(fd, F_SETFL, flags & ~O_NONBLOCK);
+            }
+            else if (canLook)
+                throw new IOException($"{System.IO.Path.GetFileName(path)} cannot be looked at: {Marshal.GetPInvokeErrorMessage(errno)}");
+            // Where the system will not say what the file is, it stays non-blocking: a pipe then reads as empty at once.
         }
         catch
         {
