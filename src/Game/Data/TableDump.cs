@@ -4,7 +4,7 @@ using System.Text.Json;
 using MapleLane.Engine;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Data;
 

@@ -9,7 +9,7 @@ using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -46,7 +46,7 @@ public sealed class BadInputScenarioTests : IDisposable
     /// <summary>Enters the place, then leaves it for the town map (which saves); the indices of the objects it showed.</summary>
     static uint[] Visit(HeadlessHost host, SceneController clr, LogLines log, int mapId)
     {
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         var shown = scene.items.Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
