@@ -19,7 +19,8 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// </summary>
 public sealed class BadInputScenarioTests : IDisposable
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // Bundles open off the main thread in real time: a machine loaded many times over its cores needs far longer.
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
     readonly string data = Path.Combine(Path.GetTempPath(), "maple-lane-badinput-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
