@@ -29,6 +29,11 @@ sealed record GameSetup
     public DateTime? Now { get; init; }
     /// <summary>Runs on the started host before the entry object is made (preferences, files, switches).</summary>
     public Action<HeadlessHost>? BeforeBoot { get; init; }
+    /// <summary>
+    /// The test causes error lines on purpose and asserts every one of them itself, so disposing the driver does not
+    /// check them again.
+    /// </summary>
+    public bool ErrorsCheckedByTest { get; init; }
     /// <summary>What boot waits for; null for the game's controller.</summary>
     public Func<Client, LogLines, bool>? Ready { get; init; }
 }
@@ -370,6 +375,6 @@ sealed class GameDriver : IDisposable
         {
             if (ownsDataFolder) HeadlessHost.DeleteFolder(DataFolder);
         }
-        if (errors.Length > 0) Assert.Fail("error lines in the log:\n" + string.Join("\n", errors));
+        if (errors.Length > 0 && !setup.ErrorsCheckedByTest) Assert.Fail("error lines in the log:\n" + string.Join("\n", errors));
     }
 }
