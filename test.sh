@@ -9,22 +9,26 @@ source tools/setup-debian.sh
 require_dotnet
 ensure_debian_packages
 
+# What this run and its tools put in the temporary folder (scratch folders, the runtime's debug pipes of the test hosts
+# that are stopped) goes in a folder of its own, removed at the end; the build runs without build servers, which would
+# outlive it. The tests themselves delete what they make.
+outer_tmp=${TMPDIR:-/tmp}
+run_tmp=$(mktemp -d)
+trap 'rm -rf "$run_tmp"' EXIT
+export TMPDIR=$run_tmp MSBUILDDISABLENODEREUSE=1
+
 echo "== build (warnings are errors)"
-dotnet build MapleLane.sln -c Release -warnaserror -nologo -v quiet
+dotnet build MapleLane.sln -c Release -warnaserror -nologo -v quiet --disable-build-servers
 
 echo "== tests"
 results=$(mktemp)
-# The tests delete what they make; the tools that run them leave scratch folders and the runtime's debug pipes of the
-# test hosts they stop in the temporary folder, so they get one of this run's own, deleted afterwards.
-run_tmp=$(mktemp -d)
-trap 'rm -rf "$run_tmp"' EXIT
-TMPDIR="$run_tmp" MSBUILDDISABLENODEREUSE=1 dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
+dotnet test MapleLane.sln -c Release --no-build -nologo | tee "$results"
 passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$results" | awk '{s += $2} END {print s + 0}')
 rm -f "$results"
 
 echo "== smoke run of the game"
-work=$(mktemp -d)
+work=$(mktemp -d -p "$outer_tmp")   # kept when a smoke run fails
 game=(dotnet src/MapleLane/bin/Release/net10.0/MapleLane.dll)
 smoke_failed() {
   echo "Smoke run failed: $1. Its output:" >&2

@@ -105,7 +105,7 @@ sealed class GameDriver : IDisposable
         Until(ready == null ? () => client.sceneClr != null : () => ready(client, log), "the game's start-up");
     }
 
-    /// <summary>Stops the game (without its quit duties, as a killed process) and starts it again on the same data folder.</summary>
+    /// <summary>Disposes the running game and starts it again on the same data folder (what it saved is read again).</summary>
     public void Restart()
     {
         earlierRuns.AddRange(Log.All);
@@ -334,7 +334,7 @@ sealed class GameDriver : IDisposable
 
     public List<string> PlayedClips() => ((RecordingAudioDevice)Host.Engine.Audio).PlayedClips();
 
-    /// <summary>How often a clip whose name ends with <paramref name="clip"/> started playing in this run.</summary>
+    /// <summary>How often the clip (or, not <paramref name="exact"/>, a clip whose name ends with it) started playing in this run.</summary>
     public int Played(string clip, bool exact = true) =>
         PlayedClips().Count(c => exact ? c == clip : c.EndsWith(clip, StringComparison.Ordinal));
 

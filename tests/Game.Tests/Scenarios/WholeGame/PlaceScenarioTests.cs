@@ -63,6 +63,18 @@ public class PlaceScenarioTests
     }
 
     [Fact]
+    public void A_place_left_before_the_game_restarts_comes_back_with_the_same_objects_from_the_save()
+    {
+        using var game = GameDriver.InPlace(2);
+        var indices = game.Scene.items.Select(i => i.archiveData!.index).Order().ToArray();
+        game.Leave();
+        game.Restart();
+        Assert.True(SceneModel.Instance.mapsData.ContainsKey(2));
+        game.Enter(2);
+        Assert.Equal(indices, game.Scene.items.Select(i => i.archiveData!.index).Order().ToArray());
+    }
+
+    [Fact]
     public void Leaving_a_place_before_it_started_keeps_its_stored_objects_and_the_drawer()
     {
         var (game, clr, scene) = Boot(out var log);
