@@ -6,7 +6,7 @@ using MapleLane.Game.App;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -53,7 +53,7 @@ public class BackgroundCoverageScenarioTests
         using var host = HeadlessHost.Start(o);
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         client.sceneClr!.ChangeScene((SceneType)place);
         Assert.True(host.RunUntil(() => scene.isGameStart && client.sceneClr.loadingView == null, Limit), string.Join("\n", log.All));
         host.Frames(5);

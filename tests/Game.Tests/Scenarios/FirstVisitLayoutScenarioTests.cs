@@ -1,11 +1,9 @@
-using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -26,7 +24,7 @@ public class FirstVisitLayoutScenarioTests
         using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         client.sceneClr!.ChangeScene((SceneType)place);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         host.Frames(30);

@@ -48,7 +48,7 @@ public class MapViewTests
         // The clouds are white by day and dim at night.
         var clouds = map.ScrollArea.Find("CloudLayer")!.GetInChildren<MapleLane.Engine.UI.UiImage>();
         Assert.NotEmpty(clouds);
-        Assert.All(clouds, c => Assert.Equal(day, c.Color == ColorF.White));
+        Assert.All(clouds, c => Assert.Equal(day, c.Color == MapleLane.Engine.ColorF.White));
     }
 
     [Theory]
