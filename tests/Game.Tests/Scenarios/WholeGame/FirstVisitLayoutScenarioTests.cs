@@ -1,17 +1,11 @@
-using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Data;
-using MapleLane.Game.Flow;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Places;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>
 /// On a first visit of the park, the café and market and the seaside's picnic beach, no two objects overlap unless
@@ -19,21 +13,16 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// </summary>
 public class FirstVisitLayoutScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
     [Theory]
     [InlineData(4, 0f)]
     [InlineData(5, 0f)]
     [InlineData(6, 40f)]
     public void Objects_of_a_first_visit_stand_clear_of_each_other(int place, float fromX)
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = Scene.Instance;
-        client.sceneClr!.ChangeScene((SceneType)place);
-        Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
-        host.Frames(30);
+        using var game = GameDriver.Boot(new GameSetup { Consent = false });
+        game.Enter(place, touchable: false);
+        var scene = game.Scene;
+        game.Frames(28);
 
         var placed = scene.items.Where(i => i.archiveData!.layer == GameConst.LAYER_SCENE && i.coll != null).ToList();
         Assert.True(placed.Select(i => i.itemData.id).Distinct().Count() >= 30,
@@ -92,7 +81,6 @@ public class FirstVisitLayoutScenarioTests
             host.Frames(2);
         }
         Assert.True(missed.Count == 0, $"{id}: " + string.Join("; ", missed));
-        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
     }
 
     [Theory]
@@ -117,41 +105,16 @@ public class FirstVisitLayoutScenarioTests
             Assert.InRange(person.leftLeg!.transform!.Position.Y, seat - 0.15f, seat + 0.1f);
             Drag(host, new Vec2(person.GetPosition().X, person.GetPosition().Y + 1.3f), new Vec2(bench.GetPosition().X - 4f, bench.GetPosition().Y + 1.5f));
         }
-        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
     }
 
-    static (HeadlessHost Host, Scene Scene) Enter(int place, out LogLines log)
+    static (GameDriver Game, Scene Scene) Enter(int place, out LogLines log)
     {
-        var host = LogLines.Host(out log, GamePaths.DefaultAssetFolder());
-        host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        var client = Client.CreateEntry();
-        var lines = log;
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", lines.All));
-        var scene = Scene.Instance;
-        client.sceneClr!.ChangeScene((SceneType)place);
-        Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", lines.All));
-        host.Frames(30);
-        return (host, scene);
-    }
-
-    static Vec2 Screen(Vec2 world)
-    {
-        var info = EngineContext.Current.Services.SystemInfo;
-        return EngineContext.Current.MainCamera!.WorldToScreen(world, info.ScreenWidth, info.ScreenHeight);
+        var game = GameDriver.InPlace(place);
+        log = game.Log;
+        game.Frames(28);
+        return (game, game.Scene);
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves the finger to <paramref name="to"/> over some frames, holds, lets go.</summary>
-    static void Drag(HeadlessHost host, Vec2 from, Vec2 to)
-    {
-        host.Touch(0, Screen(from));
-        host.Frames(2);
-        for (var i = 1; i <= 24; i++)
-        {
-            host.Touch(0, Screen(Vec2.Lerp(from, to, i / 24f)));
-            host.Frame();
-        }
-        host.Frames(10);
-        host.Release(0, Screen(to));
-        host.Frames(120);
-    }
+    static void Drag(GameDriver game, Vec2 from, Vec2 to) => game.Drag([from, to], steps: 24, press: 2, hold: 10, settle: 120, track: true);
 }

@@ -1,14 +1,10 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Platform;
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.App;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using MapleLane.Game.Places;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.WholeGame;
 
 /// <summary>
 /// Every place, scrolled to both ends in the narrowest and the widest window the game supports, is painted from edge
@@ -17,7 +13,6 @@ namespace MapleLane.Game.Tests.Scenarios;
 /// </summary>
 public class BackgroundCoverageScenarioTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     /// <summary>Pixels between the sampled points of the window.</summary>
     const int Step = 6;
 
@@ -44,18 +39,11 @@ public class BackgroundCoverageScenarioTests
     [MemberData(nameof(Cases))]
     public void Both_ends_of_every_place_are_painted_by_its_own_background(int place, int width, int height)
     {
-        var log = new LogLines();
-        var o = HeadlessHost.TestOptions();
-        o.AssetFolder = GamePaths.DefaultAssetFolder();
-        o.Width = width;
-        o.Height = height;
-        o.LogSinks.Add(log);
-        using var host = HeadlessHost.Start(o);
-        var client = Client.CreateEntry();
-        Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = Scene.Instance;
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Width = width, Height = height });
+        var (host, client) = (game.Host, game.Client);
+        var scene = game.Scene;
         client.sceneClr!.ChangeScene((SceneType)place);
-        Assert.True(host.RunUntil(() => scene.isGameStart && client.sceneClr.loadingView == null, Limit), string.Join("\n", log.All));
+        game.Until(() => scene.isGameStart && client.sceneClr.loadingView == null);
         host.Frames(5);
         var indoor = place is 1 or 2 or 3 or 5;
 
@@ -96,7 +84,7 @@ public class BackgroundCoverageScenarioTests
                 + $"from x {holes.Min(h => h.X)} to {holes.Max(h => h.X)}, y {holes.Min(h => h.Y)} to {holes.Max(h => h.Y)}");
         }
         Assert.True(faults.Count == 0, $"place {place} at {width}x{height}: " + string.Join("; ", faults));
-        Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
+        game.NoErrors();
     }
 
     static bool IsUnder(SceneNode node, SceneNode ancestor)
