@@ -2,6 +2,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.WaitingRoom;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
@@ -71,6 +72,9 @@ public static class ItemClasses
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
+        Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
+        Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
+        Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
@@ -89,6 +93,7 @@ public static class ItemClasses
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
+        Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
