@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic.Theatre;
@@ -110,6 +111,58 @@ public class OperatingTheatreScenarioTests
         for (var i = 0; i < 4; i++) Assert.Equal("00", ecg.ShownReading(i));
         p.Wait(2.5f);
         Assert.Equal(OperationDisplayerItem.MAX_Y, monitor.model.LocalPosition.Y, 3);
+        Assert.Empty(p.Errors());
+    }
+
+    static void Press(PlaceRun p, OperationDisplayerItem monitor, SceneNode piece)
+    {
+        var at = piece.Position;
+        monitor.TouchDown(p.TouchAt(new Vec2(at.X, at.Y)));
+        monitor.TouchUp(p.TouchAt(new Vec2(at.X, at.Y)));
+    }
+
+    [Fact]
+    public void Game_one_is_chosen_from_the_menu_and_every_germ_tapped_away_leaves_a_sparkle_at_its_box()
+    {
+        using var p = new PlaceRun(1);
+        var bed = p.Find<OperationBedItem>("hosp_op_bed");
+        var monitor = p.Find<OperationDisplayerItem>("hosp_op_monitor");
+        LayOn(p, bed, PersonOf(p));
+        var menu = Assert.IsType<MainComponent>(monitor.selectScript);
+        // A game still to come keeps its button idle: the menu stays.
+        Press(p, monitor, menu.options[1]!);
+        Assert.Same(menu, monitor.selectScript);
+        Press(p, monitor, menu.options[0]!);
+        Assert.Equal(OperationDisplayerItem.Type.Game1, monitor.type);
+        var game = Assert.IsType<Game1Component>(monitor.selectScript);
+        Assert.InRange(game.germs.Count, 4, 5);
+        Assert.Equal(game.germs.Count, game.germs.Select(g => g.box).Distinct().Count());
+        // Choosing the shown game again does not restart it.
+        monitor.ChangeType((int)OperationDisplayerItem.Type.Game1);
+        Assert.Same(game, monitor.selectScript);
+
+        var germs = game.germs.ToList();
+        Press(p, monitor, germs[0].Node);
+        Assert.True(germs[0].isPlayAnim);
+        Press(p, monitor, germs[0].Node);
+        foreach (var g in germs.Skip(1)) Press(p, monitor, g.Node);
+        p.Seconds(2.4f);
+        Assert.Empty(game.efcs);
+        p.Seconds(0.3f);
+        Assert.All(germs, g => Assert.True(g.Node.IsDestroyed));
+        Assert.Equal(germs.Count, game.efcs.Count);
+        Assert.Equal(germs[0].box!.Position.X, game.efcs[0].Position.X, 3);
+
+        // The back button brings the menu again; the person taken off closes the monitor.
+        Press(p, monitor, game.btnBack!);
+        Assert.IsType<MainComponent>(monitor.selectScript);
+        Press(p, monitor, ((MainComponent)monitor.selectScript!).options[0]!);
+        Assert.IsType<Game1Component>(monitor.selectScript);
+        var person = bed.childItems.OfType<CharacterItem>().Single();
+        p.scene.RemoveItem(person, true);
+        p.host.Frames(2);
+        Assert.Null(monitor.selectObj);
+        Assert.Equal("00", p.Find<OperationECGItem>("hosp_ecg").ShownReading(0));
         Assert.Empty(p.Errors());
     }
 

@@ -86,14 +86,14 @@ public sealed class OperationDisplayerItem : BaseItem
         copy.LocalPosition = template.LocalPosition;
         copy.LocalScale = template.LocalScale;
         copy.SetActive(true);
-        OperationComponent script = copy.Add<MainComponent>();
+        OperationComponent script = type == Type.Main ? copy.Add<MainComponent>() : copy.Add<Game1Component>();
         selectObj = copy;
         selectScript = script;
         script.displayer = this;
     }
 
-    /// <summary>Whether a game has its component; the treatment games are still to come, so their buttons stay idle.</summary>
-    static bool IsBuilt(Type game) => game == Type.Main;
+    /// <summary>Whether a picture has its component; the games still to come keep their buttons idle.</summary>
+    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1;
 
     /// <summary>The menu or game now shown, null while closed.</summary>
     public string? ShownName => selectObj?.Name;
