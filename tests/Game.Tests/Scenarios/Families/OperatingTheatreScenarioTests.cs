@@ -7,7 +7,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The operating theatre played in the real hospital: the bed, its monitor, the ECG and the surgical machine.</summary>
 public class OperatingTheatreScenarioTests

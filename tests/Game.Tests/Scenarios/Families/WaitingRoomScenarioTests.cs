@@ -6,7 +6,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The pet hospital's waiting room played in the real place: numbers, the call display and the alarm light.</summary>
 public class WaitingRoomScenarioTests
