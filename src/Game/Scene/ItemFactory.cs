@@ -75,6 +75,7 @@ public static class ItemFactory
         [ItemScriptTypeConst.VENDING_MACHINE_BOX] = "VendingMachineBoxItem",
         [ItemScriptTypeConst.SELECT_CREATE_ITEM] = "SelectCreateItemItem",
         [ItemScriptTypeConst.POS] = "POSItem",
+        [ItemScriptTypeConst.SLOT_MACHINE] = "SlotMachineItem",
     };
 
     /// <summary>Name of the configuration table that lists the registered script types.</summary>
@@ -357,6 +358,7 @@ public static class ItemFactory
         ItemScriptTypeConst.VENDING_MACHINE_BOX => node.Add<VendingMachineBoxItem>(),
         ItemScriptTypeConst.SELECT_CREATE_ITEM => node.Add<SelectCreateItemItem>(),
         ItemScriptTypeConst.POS => node.Add<POSItem>(),
+        ItemScriptTypeConst.SLOT_MACHINE => node.Add<SlotMachineItem>(),
         _ => null,
     };
 }
