@@ -76,6 +76,7 @@ public static class ItemFactory
         [ItemScriptTypeConst.SELECT_CREATE_ITEM] = "SelectCreateItemItem",
         [ItemScriptTypeConst.POS] = "POSItem",
         [ItemScriptTypeConst.SLOT_MACHINE] = "SlotMachineItem",
+        [ItemScriptTypeConst.ROULETTE] = "RouletteItem",
     };
 
     /// <summary>Name of the configuration table that lists the registered script types.</summary>
@@ -359,6 +360,7 @@ public static class ItemFactory
         ItemScriptTypeConst.SELECT_CREATE_ITEM => node.Add<SelectCreateItemItem>(),
         ItemScriptTypeConst.POS => node.Add<POSItem>(),
         ItemScriptTypeConst.SLOT_MACHINE => node.Add<SlotMachineItem>(),
+        ItemScriptTypeConst.ROULETTE => node.Add<RouletteItem>(),
         _ => null,
     };
 }
