@@ -77,6 +77,11 @@ public static class ItemFactory
         [ItemScriptTypeConst.POS] = "POSItem",
         [ItemScriptTypeConst.SLOT_MACHINE] = "SlotMachineItem",
         [ItemScriptTypeConst.ROULETTE] = "RouletteItem",
+        [ItemScriptTypeConst.GASHAPON_MACHINE] = "GashaponMachineItem",
+        [ItemScriptTypeConst.GASHAPON] = "GashaponItem",
+        [ItemScriptTypeConst.TREASURE_KEY_BOX] = "TreasureKeyBoxItem",
+        [ItemScriptTypeConst.TREASURE] = "TreasureItem",
+        [ItemScriptTypeConst.GEM_BOX] = "GemBoxItem",
     };
 
     /// <summary>Name of the configuration table that lists the registered script types.</summary>
@@ -361,6 +366,11 @@ public static class ItemFactory
         ItemScriptTypeConst.POS => node.Add<POSItem>(),
         ItemScriptTypeConst.SLOT_MACHINE => node.Add<SlotMachineItem>(),
         ItemScriptTypeConst.ROULETTE => node.Add<RouletteItem>(),
+        ItemScriptTypeConst.GASHAPON_MACHINE => node.Add<GashaponMachineItem>(),
+        ItemScriptTypeConst.GASHAPON => node.Add<GashaponItem>(),
+        ItemScriptTypeConst.TREASURE_KEY_BOX => node.Add<TreasureKeyBoxItem>(),
+        ItemScriptTypeConst.TREASURE => node.Add<TreasureItem>(),
+        ItemScriptTypeConst.GEM_BOX => node.Add<GemBoxItem>(),
         _ => null,
     };
 }

@@ -13,6 +13,8 @@ public class PrizeMachineScenarioTests
     public static TheoryData<string, Type> Kinds => new()
     {
         { "slot_machine", typeof(SlotMachineItem) }, { "roulette", typeof(RouletteItem) },
+        { "capsule_coral", typeof(GashaponItem) }, { "capsule_jar", typeof(GashaponMachineItem) },
+        { "gem_box", typeof(GemBoxItem) }, { "treasure_box", typeof(TreasureItem) }, { "key_box", typeof(TreasureKeyBoxItem) },
     };
 
     [Fact]
@@ -130,5 +132,94 @@ public class PrizeMachineScenarioTests
         Assert.False(wheel.btns.Find("Up")!.ActiveSelf);
         wheel.TouchUp(touch);
         Assert.False(wheel.btns.Find("Down")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tapped_capsule_becomes_its_toy_under_its_index_and_its_touch_ends_there()
+    {
+        using var run = new PlaceRun(3);
+        var jar = run.Find<GashaponMachineItem>("capsule_jar");
+        var capsule = run.Find<GashaponItem>("capsule_coral");
+        Assert.Same(jar, capsule.parentItem);
+        var index = capsule.archiveData!.index;
+        var at = capsule.GetPosition();
+        run.Tap(capsule);
+        run.host.Frames(90);
+        Assert.False(BaseItem.Exists(capsule));
+        Assert.Null(run.scene.touchEvtDatas[0].selectItem);
+        var toy = run.Find("ball_soft_red");
+        Assert.Equal(index, toy.archiveData!.index);
+        Assert.Equal(at.X, toy.GetPosition().X, 1);
+        Assert.Single(run.scene.items, i => BaseItem.Exists(i) && i.archiveData!.index == index);
+        // Only the toy lands in the bowl: the burst capsule is put nowhere.
+        Assert.Same(jar, toy.parentItem);
+        Assert.All(jar.childItems, c => Assert.True(BaseItem.Exists(c)));
+        Assert.Equal(1, run.Played("sound_explode"));
+
+        // A capsule holding something is refused by the place and stays a capsule.
+        var other = run.Find<GashaponItem>("capsule_mint");
+        other.AttachItem(run.Spawn("gem_ruby", new Vec2(65, 3)), MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.Place, false);
+        run.QuickTouch(other);
+        Assert.True(BaseItem.Exists(other));
+        Assert.Equal(1, run.Played("sound_explode"));
+
+        run.LeaveAndReturn();
+        Assert.Equal(index, run.Find("ball_soft_red").archiveData!.index);
+        Assert.DoesNotContain(run.scene.items, i => BaseItem.Exists(i) && i.itemData.id == "capsule_coral");
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+    }
+
+    [Fact]
+    public void The_gem_box_never_gives_a_gem_on_the_two_taps_after_one_and_answers_an_empty_stock_with_its_error()
+    {
+        using var run = new PlaceRun(3);
+        var box = run.Find<GemBoxItem>("gem_box");
+        run.host.Engine.Services.Random.Reseed(3);
+        var sinceGem = 0;
+        for (var tap = 0; tap < 200 && box.archiveData!.createIndexs.Count < box.itemData.createAmount; tap++)
+        {
+            var gems = box.archiveData.createIndexs.Count;
+            run.QuickTouch(box);
+            if (box.archiveData.createIndexs.Count > gems)
+            {
+                Assert.True(sinceGem >= 2, $"a gem after {sinceGem} taps");
+                sinceGem = 0;
+            }
+            else sinceGem++;
+        }
+        Assert.Equal(box.itemData.createAmount, box.archiveData!.createIndexs.Count);
+        var sparkles = run.Played("sound_gem_box_1");
+        run.QuickTouch(box);
+        Assert.Equal(1, run.Played("sound_atm_error"));
+        Assert.Equal(sparkles, run.Played("sound_gem_box_1"));
+        run.host.Frames(120);
+        Assert.All(run.All("gem_ruby").Concat(run.All("gem_emerald")).Concat(run.All("gem_sapphire")), g => Assert.True(g.IsStatic()));
+    }
+
+    [Fact]
+    public void A_tapped_treasure_box_opens_for_good_holds_what_is_put_in_and_comes_back_open()
+    {
+        using var run = new PlaceRun(3);
+        var chest = run.Find<TreasureItem>("treasure_box");
+        Assert.False(chest.platforms![0].Get<MapleLane.Engine.Physics.BoxCollider>()!.Enabled);
+        run.Tap(chest);
+        Assert.Equal(TreasureItem.State.Open, chest.state);
+        run.host.Frames(60);
+        var door = chest.door!.Get<FrameAnimation>()!;
+        Assert.Equal(door.maxFrame, door.curFrame);
+        Assert.False(chest.coll!.Enabled);
+        var gem = run.Spawn("gem_sapphire", new Vec2(chest.GetPosition().X, chest.GetPosition().Y + 2.5f));
+        gem.DropDown(gem.GetPosition(), true);
+        run.host.Frames(90);
+        Assert.Same(chest, gem.parentItem);
+
+        run.LeaveAndReturn();
+        chest = run.Find<TreasureItem>("treasure_box");
+        Assert.Equal(TreasureItem.State.Open, chest.state);
+        door = chest.door!.Get<FrameAnimation>()!;
+        Assert.Equal(door.maxFrame, door.curFrame);
+        Assert.False(chest.coll!.Enabled);
+        Assert.Contains(chest.childItems, c => c.itemData.id == "gem_sapphire");
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 }
