@@ -222,4 +222,30 @@ public class PrizeMachineScenarioTests
         Assert.Contains(chest.childItems, c => c.itemData.id == "gem_sapphire");
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
+
+    [Theory]
+    [InlineData("roulette")]
+    [InlineData("capsule_jar")]
+    [InlineData("key_box")]
+    [InlineData("treasure_box")]
+    public void A_gem_let_go_up_to_3_above_the_surface_anywhere_along_it_lands_on_it(string id)
+    {
+        using var run = new PlaceRun(3);
+        var holder = run.Find(id);
+        if (holder is TreasureItem chest) chest.OpenStatue();
+        var surface = holder.platforms![0].Find("Surface")!;
+        var box = surface.Get<MapleLane.Engine.Physics.BoxCollider>()!.RefreshWorldBox();
+        foreach (var dx in new[] { -0.45f, 0f, 0.45f })
+            foreach (var h in new[] { 0.5f, 1.5f, 3f })
+            {
+                var gem = run.Spawn("gem_ruby", new Vec2(box.Center.X, 1.3f));
+                gem.DropDown(gem.GetPosition(), false);
+                run.host.Frames(30);
+                var at = new Vec2(box.Center.X + dx * 2f * box.HalfX.Length(), box.Center.Y + box.HalfY.Length() + h);
+                run.Carry(gem, at);
+                Assert.True(holder == gem.parentItem, $"a gem let go {h} above {id} at {dx:+0.00;-0.00} of its width landed on {gem.parentItem?.itemData.id ?? "the floor"}");
+                run.scene.RemoveItem(gem, true);
+                run.host.Frames(2);
+            }
+    }
 }
