@@ -158,7 +158,7 @@ public class PrizeMachineScenarioTests
 
         // A capsule holding something is refused by the place and stays a capsule.
         var other = run.Find<GashaponItem>("capsule_mint");
-        other.AttachItem(run.Spawn("gem_ruby", new Vec2(65, 3)), MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.Place, false);
+        other.AttachItem(run.Spawn("gem_ruby", new Vec2(65, 3)), MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.Place, false);
         run.QuickTouch(other);
         Assert.True(BaseItem.Exists(other));
         Assert.Equal(1, run.Played("sound_explode"));

@@ -2,7 +2,7 @@ using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Prizes;
@@ -31,7 +31,7 @@ public class GashaponItem : BaseItem
             return;
         }
         if (ids.Length == 0) return;
-        var scene = MapleLane.Game.Scene.Scene.Existing;
+        var scene = Scene.Existing;
         if (scene == null) return;
         var at = GetPosition();
         var toy = scene.ChangeItem(this, ids[0]);

@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 
 namespace MapleLane.Game.Objects.Prizes;
