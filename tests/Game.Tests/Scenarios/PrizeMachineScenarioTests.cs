@@ -23,9 +23,14 @@ public class PrizeMachineScenarioTests
         using var run = new PlaceRun(3);
         var expected = Kinds.Select(r => ((string)r[0], (Type)r[1])).ToList();
         foreach (var (id, type) in expected) Assert.IsType(type, run.Find(id));
+        // Left in the middle of a spin, both wheels of chance come back idle.
+        run.QuickTouch(run.Find("slot_machine"));
+        run.Find<RouletteItem>("roulette").TouchDown(run.TouchAt(new Vec2(0, 0)));
         run.Seconds(0.5f);
         run.LeaveAndReturn();
         foreach (var (id, type) in expected) Assert.IsType(type, run.Find(id));
+        Assert.Equal(SlotMachineItem.Anim.Static, run.Find<SlotMachineItem>("slot_machine").anim);
+        Assert.Equal(RouletteItem.Anim.None, run.Find<RouletteItem>("roulette").anim);
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
