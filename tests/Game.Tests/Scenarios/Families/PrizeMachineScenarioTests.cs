@@ -5,7 +5,7 @@ using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Visuals;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The shop's prize machines (place 3), built by the factory from the real pack.</summary>
 public class PrizeMachineScenarioTests
