@@ -88,6 +88,18 @@ public class PlayTests
         lamp.TouchUp(Finger(0, 0));
         Assert.Equal(["tap", "double", "tap"], taps);
 
+        // On slow frames a press let go on the next frame is still a tap; held over two frames it is not.
+        host.FrameTime = 0.25f;
+        host.Frames(2);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frame();
+        lamp.TouchUp(Finger(0, 0));
+        host.Frames(2);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frames(2);
+        lamp.TouchUp(Finger(0, 0));
+        Assert.Equal(["tap", "double", "tap", "tap"], taps);
+
         BaseItem.globalDragIndex = 99;
         Assert.Equal(100, BaseItem.GenarateDragIndex());
         Assert.Equal(1, BaseItem.GenarateDragIndex());

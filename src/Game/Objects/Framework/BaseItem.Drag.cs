@@ -24,6 +24,7 @@ public partial class BaseItem
     partial void DragTouchDown(TouchEventData touchEventData)
     {
         touchDownTime = Clock.RealTime;
+        touchDownFrame = Clock.FrameCount;
         if (archiveData == null) return;
         ClearColls();
         moveAnimType = MoveAnimType.Static;
@@ -99,7 +100,9 @@ public partial class BaseItem
     {
         var now = Clock.RealTime;
         if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME) DoubleTouch(touchEventData);
-        if (now - touchDownTime < QUICKLY_TOUCH_TIME) QuicklyTouch(touchEventData);
+        // A press let go on the very next frame was shorter than a frame: on a slow frame (a busy machine) it is still
+        // a tap, though the frame alone took longer than the tap window.
+        if (now - touchDownTime < QUICKLY_TOUCH_TIME || Clock.FrameCount - touchDownFrame <= 1) QuicklyTouch(touchEventData);
         lastTouchUpTime = now;
         if (isDrag)
         {

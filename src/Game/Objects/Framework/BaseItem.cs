@@ -143,6 +143,7 @@ public partial class BaseItem : Behaviour, IDepthItem
     public bool isDiving;
     public bool isDivingFloat;
     public float touchDownTime;
+    public long touchDownFrame = int.MinValue;
     public float lastTouchUpTime;
     public uint putParentItemIndex;
     public int putParentItemAttachType;
