@@ -99,11 +99,14 @@ public partial class BaseItem
     partial void DragTouchUp(TouchEventData touchEventData)
     {
         var now = Clock.RealTime;
-        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME) DoubleTouch(touchEventData);
-        // A press let go on the very next frame was shorter than a frame: on a slow frame (a busy machine) it is still
-        // a tap, though the frame alone took longer than the tap window.
-        if (now - touchDownTime < QUICKLY_TOUCH_TIME || Clock.FrameCount - touchDownFrame <= 1) QuicklyTouch(touchEventData);
+        // Frames count too: on slow frames (a busy machine) a press let go on the next frame is still a tap, and a
+        // release two frames after the last one (a quick double click) still a double tap, though those frames alone
+        // took longer than the windows.
+        var frame = Clock.FrameCount;
+        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME || frame - lastTouchUpFrame <= 2) DoubleTouch(touchEventData);
+        if (now - touchDownTime < QUICKLY_TOUCH_TIME || frame - touchDownFrame <= 1) QuicklyTouch(touchEventData);
         lastTouchUpTime = now;
+        lastTouchUpFrame = frame;
         if (isDrag)
         {
             isDrag = false;

@@ -145,6 +145,7 @@ public partial class BaseItem : Behaviour, IDepthItem
     public float touchDownTime;
     public long touchDownFrame = int.MinValue;
     public float lastTouchUpTime;
+    public long lastTouchUpFrame = int.MinValue;
     public uint putParentItemIndex;
     public int putParentItemAttachType;
     public int putParentItemDepthType;
