@@ -89,9 +89,9 @@ public class PlayTests
         Assert.Equal(["tap", "double", "tap"], taps);
 
         // On slow frames a press let go on the next frame is still a tap and a quick second click a double tap; held
-        // over two frames it is no tap, and three frames after the last release it is no double tap.
+        // over two frames it is no tap, and five frames after the last release it is no double tap.
         host.FrameTime = 0.25f;
-        host.Frames(2);
+        host.Frames(4);
         taps.Clear();
         lamp.TouchDown(Finger(0, 0));
         host.Frame();

@@ -100,10 +100,10 @@ public partial class BaseItem
     {
         var now = Clock.RealTime;
         // Frames count too: on slow frames (a busy machine) a press let go on the next frame is still a tap, and a
-        // release two frames after the last one (a quick double click) still a double tap, though those frames alone
-        // took longer than the windows.
+        // release up to three frames after the last one (a quick double click) still a double tap, though those frames
+        // alone took longer than the windows.
         var frame = Clock.FrameCount;
-        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME || frame - lastTouchUpFrame <= 2) DoubleTouch(touchEventData);
+        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME || frame - lastTouchUpFrame <= 3) DoubleTouch(touchEventData);
         if (now - touchDownTime < QUICKLY_TOUCH_TIME || frame - touchDownFrame <= 1) QuicklyTouch(touchEventData);
         lastTouchUpTime = now;
         lastTouchUpFrame = frame;
