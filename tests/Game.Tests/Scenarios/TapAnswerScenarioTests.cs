@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
