@@ -85,8 +85,8 @@ public class TapAnswerScenarioTests
         run.host.FrameTime = SlowFrame;
         run.Tap(box);
         run.Wait(2f);
-        var can = Assert.Single(run.All("juice_can_sun"));
-        Assert.Same(machine, can.parentItem);
+        // The place may hold cans of its own; the one the tap made hangs on the machine.
+        var can = Assert.Single(run.All("juice_can_sun"), c => c.parentItem == machine);
         var body = machine.model!.Get<SpriteView>()!;
         var inside = machine.model.Find("TrayInside")!;
         var view = can.Node.Find("Model")!.Get<SpriteView>()!;
