@@ -3,7 +3,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>
 /// What a tap on the objects of the built places shows and plays, clicked as on a busy machine whose frames are longer
