@@ -152,7 +152,8 @@ public sealed class RaylibHost
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
-    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>
+    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window, then
+    /// "Camera@X,Y", the world camera's position in hundredths of a unit.</summary>
     void ReportButtonsOnScreen()
     {
         var parts = new List<string>();
@@ -161,6 +162,12 @@ public sealed class RaylibHost
             var c = t.Center;
             if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;
             parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Path}@{(int)c.X},{(int)(height - c.Y)}"));
+        }
+        // The world camera's position in hundredths of a unit, so that a script can aim at objects of a place.
+        if (context.MainCamera is { } camera)
+        {
+            var c = camera.Node.Position;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Camera@{(int)MathF.Round(c.X * 100)},{(int)MathF.Round(c.Y * 100)}"));
         }
         var line = string.Join("; ", parts);
         if (line == reportedButtons) return;

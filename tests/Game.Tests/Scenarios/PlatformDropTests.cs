@@ -43,7 +43,8 @@ public class PlatformDropTests
                     {
                         var bottom = top + h;
                         if (bottom + 0.8f > ViewTop()) continue;
-                        if (Ceiling(run, host, x, top) < bottom) continue;
+                        // Let go touching a shelf above, it is that shelf's drop.
+                        if (Ceiling(run, host, x, top) < bottom + 0.6f) continue;
                         // A fresh object each time, made in the air beside the aim and carried over to it.
                         if (probe != null) run.scene.RemoveItem(probe, true);
                         probe = run.Spawn(kind, new Vec2(x - 1.5f, bottom + 0.3f));
