@@ -25,7 +25,14 @@ public class SeatDropTests
             .Where(i => Exists(i) && i.archiveData!.layer == GameConst.LAYER_SCENE && i is not CharacterItem && (i.CanSit() || i.CanLie()))
             .OrderBy(i => i.GetPosition().X).ToList();
         var faults = new List<string>();
-        if (seats.Count == 0) return;
+        // Those laid in a bed by the first-visit layout lie as a dropped one does.
+        foreach (var lying in run.scene.items.OfType<CharacterItem>().Where(c => Exists(c) && c.attachType is AttachType.LieLeft or AttachType.LieRight or AttachType.LieCenter))
+            CheckBed(lying.parentItem!, lying, $"{lying.itemData.id} laid out in {lying.parentItem!.itemData.id}", faults);
+        if (seats.Count == 0)
+        {
+            Assert.Empty(faults);
+            return;
+        }
         var person = Person(run);
         var half = person.coll!.Size.Y * MathF.Abs(person.coll.Node.LossyScale.Y) / 2f;
         foreach (var seat in seats)
