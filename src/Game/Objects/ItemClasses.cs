@@ -1,0 +1,155 @@
+using MapleLane.Game.Constants;
+using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Characters;
+using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clothing;
+using MapleLane.Game.Objects.Containers;
+using MapleLane.Game.Objects.Creators;
+using MapleLane.Game.Objects.Cups;
+using MapleLane.Game.Objects.Food;
+using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Objects.Gadgets;
+using MapleLane.Game.Objects.Garden;
+using MapleLane.Game.Objects.Grooming;
+using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Incubators;
+using MapleLane.Game.Objects.Money;
+using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Objects.Playground;
+using MapleLane.Game.Objects.Prizes;
+using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Water;
+
+namespace MapleLane.Game.Objects;
+
+/// <summary>
+/// The behaviour class of every script type that has one, in script-type order: the one place that names them all. A new
+/// class is one line here: <c>Edition&lt;TheItem&gt;(ItemScriptTypeConst.THE_TYPE)</c> for a type of the edition's table,
+/// <c>Registrable&lt;TheItem&gt;(ItemScriptTypeConst.THE_TYPE)</c> for one the configuration registers.
+/// </summary>
+public static class ItemClasses
+{
+    public static readonly IReadOnlyList<ItemClass> All =
+    [
+        Edition<BaseItem>(ItemScriptTypeConst.DEAULT),
+        Edition<CharacterItem>(ItemScriptTypeConst.CHARACTER),
+        Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
+        Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
+        Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
+        Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
+        Edition<FoodItem>(ItemScriptTypeConst.FOOD),
+        Edition<PackerItem>(ItemScriptTypeConst.PACKER),
+        Edition<PackingBoxItem>(ItemScriptTypeConst.PACKING_BOX),
+        Edition<CupItem>(ItemScriptTypeConst.CUP),
+        Edition<WaterDispenserItem>(ItemScriptTypeConst.WATER_DISPENSER),
+        Edition<CreateItemBoxItem>(ItemScriptTypeConst.CREATE_ITEM_BOX),
+        Edition<WaterItem>(ItemScriptTypeConst.WATER),
+        Edition<TreasureKeyItem>(ItemScriptTypeConst.TREASURE_KEY),
+        Edition<TrashcanItem>(ItemScriptTypeConst.TRASHCAN),
+        Edition<DragModelItem>(ItemScriptTypeConst.DRAG_MODEL),
+        Registrable<ATMItem>(ItemScriptTypeConst.ATM),
+        Edition<IDPlatformItem>(ItemScriptTypeConst.ID_PLATFORM),
+        Edition<ClosestoolItem>(ItemScriptTypeConst.CLOSESTOOL),
+        Edition<OvenItem>(ItemScriptTypeConst.OVEN),
+        Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
+        Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
+        Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
+        Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
+        Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
+        Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
+        Edition<LampItem>(ItemScriptTypeConst.LAMP),
+        Edition<ClickChangerItem>(ItemScriptTypeConst.CLICK_CHANGER),
+        Edition<ClickShowItem>(ItemScriptTypeConst.CLICK_SHOW),
+        Edition<ToothBrushItem>(ItemScriptTypeConst.TOOTH_BRUSH),
+        Edition<GasStoveItem>(ItemScriptTypeConst.GAS_STOVE),
+        Edition<TVItem>(ItemScriptTypeConst.TV),
+        Edition<ClickAnimChangerItem>(ItemScriptTypeConst.CLICK_ANIM_CHANGER),
+        Edition<SpeakerItem>(ItemScriptTypeConst.SPEAKER),
+        Edition<HairDryerItem>(ItemScriptTypeConst.HAIR_DRYER),
+        Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
+        Edition<BurnItem>(ItemScriptTypeConst.BURN),
+        Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
+        Edition<RopeItem>(ItemScriptTypeConst.ROPE),
+        Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
+        Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
+        Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
+        Edition<RotateItem>(ItemScriptTypeConst.ROTATE_ITEM),
+        Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
+        Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
+        Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
+        Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
+        Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
+        Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
+        Registrable<POSItem>(ItemScriptTypeConst.POS),
+        Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
+        Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
+        Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
+        Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
+        Edition<RideItem>(ItemScriptTypeConst.RIDE),
+        Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
+        Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
+        Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
+        Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
+        Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
+        Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
+        Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
+        Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
+        Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
+        Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
+        Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
+        Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
+        Edition<TrampolineItem>(ItemScriptTypeConst.TRAMPOLINE),
+        Edition<CottonCandyItem>(ItemScriptTypeConst.COTTON_CANDY),
+        Edition<SingleNumItem>(ItemScriptTypeConst.SINGLE_NUM),
+        Edition<MusicPlayerAItem>(ItemScriptTypeConst.MUSIC_PLAYER_A),
+        Edition<MusicPlayerBItem>(ItemScriptTypeConst.MUSIC_PLAYER_B),
+        Edition<SeesawItem>(ItemScriptTypeConst.SEESAW),
+        Edition<SeesawChairItem>(ItemScriptTypeConst.SEESAW_CHAIR),
+        Edition<KiddieRideBItem>(ItemScriptTypeConst.KIDDIE_RIDE_B),
+        Edition<SlideItem>(ItemScriptTypeConst.SLIDE),
+        Edition<CameraDItem>(ItemScriptTypeConst.CAMERA_D),
+        Edition<AnimalBItem>(ItemScriptTypeConst.ANIMAL_B),
+        Edition<CombItem>(ItemScriptTypeConst.COMB),
+        Edition<TreadmillItem>(ItemScriptTypeConst.TREADMILL),
+        Edition<WeighingMachineItem>(ItemScriptTypeConst.WEIGHING_MACHINE),
+        Edition<BGWallItem>(ItemScriptTypeConst.BG_WALL),
+        Edition<ClickSwingItem>(ItemScriptTypeConst.CLICK_SWING),
+        Edition<WaterVatItem>(ItemScriptTypeConst.WATER_VAT),
+        Edition<CatTeaserItem>(ItemScriptTypeConst.CAT_TEASER),
+        Edition<EggMachineItem>(ItemScriptTypeConst.EGG_MACHINE),
+        Edition<TreasureBItem>(ItemScriptTypeConst.TREASURE_B),
+        Edition<WashingMachineBItem>(ItemScriptTypeConst.WASHING_MACHINE_B),
+        Edition<ThermolatorItem>(ItemScriptTypeConst.THERMOLATOR),
+        Edition<IncubatorItem>(ItemScriptTypeConst.INCUBATOR),
+        Edition<DoubleSlidingDoorItem>(ItemScriptTypeConst.DOUBLE_SLIDING_DOOR),
+        Edition<PetEggItem>(ItemScriptTypeConst.PET_EGG),
+        Edition<DragEffectItem>(ItemScriptTypeConst.DRAG_EFC),
+        Edition<SquirtGunItem>(ItemScriptTypeConst.SQUIRT_GUN),
+        Edition<GunSaluteItem>(ItemScriptTypeConst.GUN_SALUTE),
+        Edition<CottonCandyMakerItem>(ItemScriptTypeConst.COTTON_CANDY_MAKER),
+        Edition<CuckooClockItem>(ItemScriptTypeConst.CUCKOO_CLOCK),
+        Edition<LiftPlatformItem>(ItemScriptTypeConst.LIFT_PLATFORM),
+        Edition<LiftPlatformBItem>(ItemScriptTypeConst.LIFT_PLATFORM_B),
+        Edition<PetDryerItem>(ItemScriptTypeConst.PET_DRYER),
+        Edition<PetDryerBtnItem>(ItemScriptTypeConst.PET_DRYER_BTN),
+        Edition<ClickRotateItem>(ItemScriptTypeConst.CLICK_ROTATE),
+        Edition<IncubatorBItem>(ItemScriptTypeConst.INCUBATOR_B),
+        Edition<CopyingMachineBItem>(ItemScriptTypeConst.COPYING_MACHINE_B),
+        Edition<ClickCreateEfcItem>(ItemScriptTypeConst.CLICK_CREATE_EFC),
+        Edition<SpriteIdItem>(ItemScriptTypeConst.SPRITE_ID),
+        Edition<ItemCreatorCItem>(ItemScriptTypeConst.ITEM_CREATOR_C),
+        Edition<FoodCupItem>(ItemScriptTypeConst.FOOD_CUP),
+        Edition<ContainerBItem>(ItemScriptTypeConst.CONTAINER_B),
+        Edition<BushItem>(ItemScriptTypeConst.BUSH),
+        Edition<QuicklyTouchChangePosItem>(ItemScriptTypeConst.QUICKLY_TOUCH_CHANGE_POS),
+        Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
+        Edition<DishItem>(ItemScriptTypeConst.DISH),
+    ];
+
+    static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>
+        new(scriptType, typeof(T).Name, false, static node => node.Add<T>());
+
+    static ItemClass Registrable<T>(int scriptType) where T : BaseItem, new() =>
+        new(scriptType, typeof(T).Name, true, static node => node.Add<T>());
+}

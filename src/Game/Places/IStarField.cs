@@ -1,0 +1,8 @@
+namespace MapleLane.Game.Places;
+
+/// <summary>The star field of a place with a night sky.</summary>
+public interface IStarField
+{
+    void InitStars();
+    void SetStarVisible(bool val);
+}

@@ -1,8 +1,0 @@
-namespace MapleLane.Game.Scene;
-
-/// <summary>The star field of a place with a night sky.</summary>
-public interface IStarField
-{
-    void InitStars();
-    void SetStarVisible(bool val);
-}
