@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Tests.Fixtures;

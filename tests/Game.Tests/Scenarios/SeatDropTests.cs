@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
