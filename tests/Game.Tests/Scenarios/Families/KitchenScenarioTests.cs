@@ -216,13 +216,13 @@ public class KitchenScenarioTests
         using var v = Enter(5);
         v.Look(21f);
         var low = v.One("kitchen_egg", i => Loose(i) && i.GetPosition().X > 19.6f);
-        v.Carry(low, new Vec2(23.6f, 2.3f));
+        v.Carry(low, new Vec2(24.3f, 2.3f));
         Assert.Equal("kitchen_egg", low.itemData.id);
         Assert.True(low.IsAlive);
 
         var egg = v.One("kitchen_egg", i => Loose(i));
         var index = egg.archiveData!.index;
-        v.Carry(egg, new Vec2(23.6f, 6.0f), settle: 150);
+        v.Carry(egg, new Vec2(24.3f, 6.0f), settle: 150);
         var fried = v.Scene.GetItem(index);
         Assert.NotNull(fried);
         Assert.Equal("kitchen_egg_fried", fried!.itemData.id);
