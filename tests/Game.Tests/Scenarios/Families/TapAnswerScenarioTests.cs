@@ -103,8 +103,9 @@ public class TapAnswerScenarioTests
     [InlineData(0f, 3f)]
     [InlineData(-0.75f, 1.5f)]
     [InlineData(0.75f, 1.5f)]
-    [InlineData(0.6f, 4.5f)]
-    [InlineData(-0.75f, 6f)]
+    [InlineData(0.6f, 3.6f)]
+    [InlineData(-0.75f, 3.9f)]
+    // The reader stands under a wall shelf (its board 4.2 above the slot): what is let go above the board lands on it.
     public void The_card_let_go_above_the_reader_goes_into_its_slot(float dx, float dy)
     {
         using var run = new PlaceRun(1);
