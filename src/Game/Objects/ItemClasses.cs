@@ -2,6 +2,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.Exam;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
 using MapleLane.Game.Objects.Clothing;
@@ -85,6 +86,9 @@ public static class ItemClasses
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
         Edition<RotateItem>(ItemScriptTypeConst.ROTATE_ITEM),
+        Registrable<EyeMachineDisplayerItem>(ItemScriptTypeConst.EYE_MACHINE_DISPLAYER),
+        Registrable<EyeMachineItem>(ItemScriptTypeConst.EYE_MACHINE),
+        Registrable<EyeMachineBoxItem>(ItemScriptTypeConst.EYE_MACHINE_BOX),
         Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
@@ -105,6 +109,7 @@ public static class ItemClasses
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
+        Registrable<EyeTestToolItem>(ItemScriptTypeConst.EYE_TEST_TOOL),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
         Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
