@@ -10,6 +10,9 @@ namespace MapleLane.Game.Objects.Clinic.Exam;
 /// <summary>The scanner's monitor: its picture moves against the head and lights while a person lies on the vibrating table.</summary>
 public sealed class ScannerDisplayerItem : BaseItem
 {
+    // Just in front of the light box's screen, wherever the picture moves (at the screen's own depth it can fall behind it).
+    const float PICTURE_Z = -0.00001f;
+
     public SceneNode? displayer;
     public Vec2 originalPos;
     public float curX;
@@ -25,7 +28,7 @@ public sealed class ScannerDisplayerItem : BaseItem
         {
             var p = displayer.LocalPosition;
             originalPos = new Vec2(p.X, p.Y);
-            displayer.LocalPosition = new Vec3(p.X, p.Y, 0.00001f);
+            displayer.LocalPosition = new Vec3(p.X, p.Y, PICTURE_Z);
         }
         curX = data.modelX;
         curY = data.modelY;
@@ -41,7 +44,7 @@ public sealed class ScannerDisplayerItem : BaseItem
 
     void Place()
     {
-        if (displayer != null) displayer.LocalPosition = new Vec3(originalPos.X + curX, originalPos.Y + curY, 0f);
+        if (displayer != null) displayer.LocalPosition = new Vec3(originalPos.X + curX, originalPos.Y + curY, PICTURE_Z);
     }
 
     public void IsShowDisplayer(bool val)
