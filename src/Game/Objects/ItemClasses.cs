@@ -93,6 +93,8 @@ public static class ItemClasses
         Registrable<EyeMachineDisplayerItem>(ItemScriptTypeConst.EYE_MACHINE_DISPLAYER),
         Registrable<EyeMachineItem>(ItemScriptTypeConst.EYE_MACHINE),
         Registrable<EyeMachineBoxItem>(ItemScriptTypeConst.EYE_MACHINE_BOX),
+        Registrable<ToothToolItem>(ItemScriptTypeConst.TOOTH_TOOL),
+        Registrable<ToothMachineDisplayerItem>(ItemScriptTypeConst.TOOTH_MACHINE_DISPLAYER),
         Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
