@@ -5,6 +5,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic.Theatre;
+using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
@@ -251,8 +252,22 @@ public class OperatingMonitorGamesScenarioTests
         Assert.All(game.Node.Children.Where(c => c.Name.StartsWith("Wound", StringComparison.Ordinal) && !wounds.Contains(c)), w => Assert.False(w.ActiveSelf));
         Assert.All(game.needles, n => Assert.Equal(0.437f, n.Node.LocalPosition.Y, 4));
 
-        // Pulled 0.1 along its wound and let go, a needle sinks back within 0.05 s; the mark stretches meanwhile.
+        // Pulled by the pointer through the window's touch handling: the needle follows, and the press on the monitor
+        // does not take the camera (a drag on the screen would scroll the place instead).
         var needle = game.needles[0];
+        var pointerUp = V2(needle.Node.Parent!.TransformPoint(new Vec3(0, 1, 0)) - needle.Node.Parent.Position);
+        t.p.game.Look(t.monitor);
+        var camera = CameraManager.Instance.GetPosition().X;
+        t.p.game.Drag(t.monitor, [Centre(needle.Node) + pointerUp * 0.15f], pressAt: Centre(needle.Node), steps: 6, hold: 0, settle: null, look: false);
+        Assert.True(needle.isTouch);
+        Assert.False(t.p.scene.touchEvtDatas[0].canClrCameraMove);
+        Assert.InRange(needle.curY, 0.57f, 0.6f);
+        Assert.Equal(camera, CameraManager.Instance.GetPosition().X, 3);
+        t.p.game.Release(settle: 10);
+        Assert.False(needle.isTouch);
+        Assert.Equal(needle.startY, needle.curY, 4);
+
+        // Pulled 0.1 along its wound and let go, a needle sinks back within 0.05 s; the mark stretches meanwhile.
         var along = V2(needle.Node.Parent!.TransformPoint(new Vec3(0, 1, 0)) - needle.Node.Parent.Position);
         var at = Centre(needle.Node);
         t.Drag(at, along * 0.1f, steps: 4);
