@@ -19,11 +19,14 @@ using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Scenery;
+using MapleLane.Game.Objects.Sky;
 using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Tools;
+using MapleLane.Game.Objects.Transports;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Scene;
@@ -75,6 +78,13 @@ public static class ItemFactory
         [ItemScriptTypeConst.VENDING_MACHINE_BOX] = "VendingMachineBoxItem",
         [ItemScriptTypeConst.SELECT_CREATE_ITEM] = "SelectCreateItemItem",
         [ItemScriptTypeConst.POS] = "POSItem",
+        [ItemScriptTypeConst.SUN] = "SunItem", [ItemScriptTypeConst.STAR] = "StarItem",
+        [ItemScriptTypeConst.ELEVATOR] = "ElevatorItem", [ItemScriptTypeConst.ELEVATOR_BUTTON] = "ElevatorButtonItem",
+        [ItemScriptTypeConst.ESTATE_CAR] = "EstateCarItem", [ItemScriptTypeConst.ESTATE_CAR_CONTAINER] = "EstateCarContainerItem",
+        [ItemScriptTypeConst.CABLE_CAR] = "CableCarItem", [ItemScriptTypeConst.CABLE_CAR_CONTAINER] = "CableCarContainerItem",
+        [ItemScriptTypeConst.EFFECT] = "EffectItem", [ItemScriptTypeConst.SPECIAL_PLATFORM] = "SpecialPlatformItem",
+        [ItemScriptTypeConst.TOUCH_MOVE] = "TouchMoveItem", [ItemScriptTypeConst.ISLAND] = "IslandItem",
+        [ItemScriptTypeConst.ISLAND_DOOR] = "IslandDoorItem",
     };
 
     /// <summary>Name of the configuration table that lists the registered script types.</summary>
@@ -357,6 +367,19 @@ public static class ItemFactory
         ItemScriptTypeConst.VENDING_MACHINE_BOX => node.Add<VendingMachineBoxItem>(),
         ItemScriptTypeConst.SELECT_CREATE_ITEM => node.Add<SelectCreateItemItem>(),
         ItemScriptTypeConst.POS => node.Add<POSItem>(),
+        ItemScriptTypeConst.SUN => node.Add<SunItem>(),
+        ItemScriptTypeConst.STAR => node.Add<StarItem>(),
+        ItemScriptTypeConst.ELEVATOR => node.Add<ElevatorItem>(),
+        ItemScriptTypeConst.ELEVATOR_BUTTON => node.Add<ElevatorButtonItem>(),
+        ItemScriptTypeConst.ESTATE_CAR => node.Add<EstateCarItem>(),
+        ItemScriptTypeConst.ESTATE_CAR_CONTAINER => node.Add<EstateCarContainerItem>(),
+        ItemScriptTypeConst.CABLE_CAR => node.Add<CableCarItem>(),
+        ItemScriptTypeConst.CABLE_CAR_CONTAINER => node.Add<CableCarContainerItem>(),
+        ItemScriptTypeConst.EFFECT => node.Add<EffectItem>(),
+        ItemScriptTypeConst.SPECIAL_PLATFORM => node.Add<SpecialPlatformItem>(),
+        ItemScriptTypeConst.TOUCH_MOVE => node.Add<TouchMoveItem>(),
+        ItemScriptTypeConst.ISLAND => node.Add<IslandItem>(),
+        ItemScriptTypeConst.ISLAND_DOOR => node.Add<IslandDoorItem>(),
         _ => null,
     };
 }
