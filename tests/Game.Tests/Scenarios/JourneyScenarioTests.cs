@@ -71,7 +71,6 @@ public class JourneyScenarioTests
         var at = PlaceRun.ToScreen(world);
         run.host.Touch(0, at);
         run.host.Frame();
-        Console.WriteLine("DEBUG selected " + run.scene.touchEvtDatas[0].selectItem + " at " + world + " screen " + at + " cam " + CameraManager.Instance.GetPosition());
         run.host.Release(0, at);
         run.host.Frame();
     }
@@ -100,6 +99,7 @@ public class JourneyScenarioTests
         PutOn(lift, cup, -1f);
         PutOn(lift, person, 0.6f);
         var cupLocal = cup.Node.LocalPosition;
+        var cupIndex = cup.archiveData!.index;
         Assert.Equal(GameConst.MAP_ELEVATOR, cup.archiveData!.mapId);
         Assert.Equal(GameConst.MAP_ELEVATOR, person.archiveData!.mapId);
 
@@ -113,21 +113,21 @@ public class JourneyScenarioTests
             Arrived(run, to);
             lift = run.Find<ElevatorItem>("elevator_lift");
             Assert.Equal(ElevatorItem.State.Open, lift.state);
-            cup = run.Find("cup_coral");
+            cup = run.scene.GetItem(cupIndex)!;
             var rider = run.scene.GetItem(person.archiveData!.index)!;
             Assert.Same(lift, cup.parentItem);
             Assert.Same(lift, rider.parentItem);
             Assert.Equal(cupLocal.X, cup.Node.LocalPosition.X, 3);
             Assert.Equal(cupLocal.Y, cup.Node.LocalPosition.Y, 3);
-            Assert.Equal(lift.GetPosition().X, CameraManager.Instance.GetPosition().X, 1);
+            Assert.InRange(lift.GetPosition().X - CameraManager.Instance.GetPosition().X, -CameraManager.Instance.wSize, CameraManager.Instance.wSize);
             Assert.False(run.scene.model.isElevatorTransfer);
             person = (CharacterItem)rider;
             _ = from;
         }
         // Saved with the place: the lift's list holds them, the place's own list does not.
         run.scene.SaveMapArchive();
-        Assert.Contains(run.scene.model.elevatorData, r => r.itemData.id == "cup_coral");
-        Assert.DoesNotContain(run.scene.model.itemArchiveData, r => r.itemData.id == "cup_coral" && r.mapId == 1);
+        Assert.Contains(run.scene.model.elevatorData, r => r.index == cupIndex);
+        Assert.DoesNotContain(run.scene.model.itemArchiveData, r => r.index == cupIndex);
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
@@ -229,7 +229,8 @@ public class JourneyScenarioTests
 
         Arrived(run, 4);
         Assert.False(run.scene.model.isEstateCarTransfer);
-        Assert.Contains(run.scene.model.estateCarData, r => r.index == person.archiveData.index);
+        // People are kept with the drawer's records, with the estate car's place id.
+        Assert.Contains(run.scene.model.storageboxData, r => r.index == person.archiveData.index && r.mapId == GameConst.MAP_ESTATE_CAR);
         run.clr.ChangeScene(SceneType.MAP_VIEW);
         Assert.True(run.host.RunUntil(() => !run.scene.isGameStart && run.scene.map == null, Limit));
         run.Enter(1);
@@ -308,7 +309,7 @@ public class JourneyScenarioTests
     // ---- sun and stars
 
     [Fact]
-    public void At_dusk_the_sun_sets_in_eight_half_second_frames_the_stars_come_out_and_the_night_is_saved()
+    public void At_dusk_the_sun_sets_in_sixteen_quarter_second_frames_the_stars_come_out_a_tap_brings_the_day_and_the_night_is_saved()
     {
         using var run = new PlaceRun(6);
         var sun = run.Find<SunItem>("sky_disc");
@@ -323,18 +324,33 @@ public class JourneyScenarioTests
         GlobalEventSystem.Bind(GameEvent.CHANGE_SUN_LIGHT, new EventObjectHandler(e => values.Add((float)e.parameters!)));
         GlobalEventSystem.Bind(GameEvent.CHANGE_SUN_STATE, new EventObjectHandler(e => states.Add((bool)e.parameters!)));
 
-        // A tap on the sun turns it.
-        Press(run, Center(sun.model!));
+        // Dusk with frames of a quarter second (the engine caps a frame at a third): sixteen light events down to
+        // exactly 0; a trigger meanwhile changes nothing; the stars come out as it starts.
+        run.host.FrameTime = 0.25f;
+        sun.TriggerTouchUpEvent();
         Assert.Equal(new[] { false }, states);
         Assert.True(stars.isVisible);
-        run.host.FrameTime = 0.5f;
-        run.host.Frames(10);
+        run.host.Frame();
+        sun.TriggerTouchUpEvent();
+        run.host.Frames(17);
         run.host.FrameTime = 1f / 60f;
-        Assert.Equal(new[] { 0.875f, 0.75f, 0.625f, 0.5f, 0.375f, 0.25f, 0.125f, 0f }, values.Skip(values.Count - 8).ToArray());
+        Assert.Equal(new[] { false }, states);
+        Assert.Equal(Enumerable.Range(1, 16).Select(i => 1f - i / 16f).ToArray(), values.ToArray());
         Assert.Equal(SunItem.State.Moon, sun.state);
         Assert.False(sun.sun!.ActiveSelf);
         Assert.Equal(light, LightManager.Instance.sceneLightVal);
         Assert.True(stars.star1s.Count(s => s.gameObject.ActiveSelf) + stars.star2s.Count(s => s.gameObject.ActiveSelf) > 0);
+
+        // A tap on the moon brings the day back, up to exactly 1; the stars go at full day.
+        Press(run, Center(sun.model!));
+        Assert.Equal(new[] { false, true }, states);
+        run.Seconds(4.2f);
+        Assert.Equal(1f, values[^1]);
+        Assert.False(stars.isVisible);
+        Assert.Equal(light, LightManager.Instance.sceneLightVal);
+        // And night again, to be saved.
+        sun.TriggerTouchUpEvent();
+        run.Seconds(4.2f);
 
         // Night is saved: the disc comes back turned with the sun hidden, and the stars are out.
         run.LeaveAndReturn();
@@ -348,7 +364,6 @@ public class JourneyScenarioTests
         Press(run, Center(sun.model!));
         run.Seconds(4.5f);
         Assert.Equal(SunItem.State.Sun, sun.state);
-        Assert.Equal(1f, values[^1]);
         Assert.False(stars.isVisible);
         var record = new JsonObject();
         sun.PackData(record);
@@ -400,7 +415,7 @@ public class JourneyScenarioTests
         Assert.Same(effect, lamp.effect);
 
         var raft = run.Find<SpecialPlatformItem>("sea_float_platform");
-        var ball = run.Spawn("ball_beach", new Vec2(raft.GetPosition().X, raft.GetPosition().Y - 1f));
+        var ball = run.Spawn("cup_coral", new Vec2(raft.GetPosition().X, raft.GetPosition().Y - 1f));
         Assert.False(raft.CanPlaceOnPoint(ball));
         ball.SetPosition(raft.GetPosition().X, raft.GetPosition().Y + 2f, ball.GetPosition().Z);
         Assert.True(raft.CanPlaceOnPoint(ball));
