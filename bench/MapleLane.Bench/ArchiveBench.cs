@@ -5,7 +5,7 @@ using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Bench;
 

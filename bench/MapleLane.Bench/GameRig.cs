@@ -6,7 +6,7 @@ using MapleLane.Game.App;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Bench;
 
@@ -21,7 +21,7 @@ public sealed class GameRig : IDisposable
     public readonly Client Client;
     public readonly LogCounter Log = new();
     public SceneController Flow => Client.sceneClr!;
-    public PlaceScene Scene => PlaceScene.Instance;
+    public Scene Scene => Scene.Instance;
     public SceneModel Model => SceneModel.Instance;
 
     public GameRig(string? dataFolder = null)

@@ -1,8 +1,6 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using MapleLane.Engine;
 using MapleLane.Engine.UI;
-using MapleLane.Game.App;
 using MapleLane.Game.Screens;
 
 namespace MapleLane.Bench;

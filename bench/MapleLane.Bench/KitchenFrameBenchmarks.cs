@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
-using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Bench;
 
@@ -31,7 +31,7 @@ public class KitchenFrameBenchmarks
         foreach (var s in scene.items.OfType<MapleLane.Game.Objects.Containers.GasStoveItem>()) s.SetState(1);
         var sausages = scene.items.Where(i => i.itemData.id == "kitchen_sausage").ToList();
         var pans = scene.items.OfType<BurnItem>().ToList();
-        for (var i = 0; i < pans.Count && i < sausages.Count; i++) pans[i].AttachItem(sausages[i], MapleLane.Game.Scene.DepthType.Front, MapleLane.Game.Objects.Framework.BaseItem.AttachType.Place, false);
+        for (var i = 0; i < pans.Count && i < sausages.Count; i++) pans[i].AttachItem(sausages[i], MapleLane.Game.Places.DepthType.Front, MapleLane.Game.Objects.Framework.BaseItem.AttachType.Place, false);
         foreach (var c in scene.items.OfType<CupItem>()) { c.state = CupItem.State.AddFill; c.SetFillAmount(0f); }
         for (var i = 0; i < 120; i++) rig.Frame();
         Console.WriteLine($"// café with {scene.items.Count} objects, log: {rig.Log.Errors} errors");

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 

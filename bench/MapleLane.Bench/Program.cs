@@ -39,13 +39,13 @@ public static class Program
         var idle = Enumerable.Range(0, 60).Select(_ => rig.Frame()).Average();
         var item = PlaceScaling.PickDragged(rig);
         var p = item.GetPosition();
-        item.TouchDown(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
+        item.TouchDown(new MapleLane.Game.Places.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
         rig.Frame();
         var x = 0f;
         var drag = Enumerable.Range(0, dragFrames).Select(_ =>
         {
             x = x > 8 ? -8 : x + 0.05f;
-            item.TouchMove(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+            item.TouchMove(new MapleLane.Game.Places.TouchEventData(0) { curPos = new Vec2(x, 2f) });
             return rig.Frame();
         }).ToList();
         var drops = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1;
@@ -57,14 +57,14 @@ public static class Program
             {
                 rig.Host.Frames(40);
                 p = item.GetPosition();
-                item.TouchDown(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
+                item.TouchDown(new MapleLane.Game.Places.TouchEventData(0) { curPos = new Vec2(p.X, p.Y) });
                 rig.Frame();
                 x = x > 8 ? -8 : x + 1.3f;
-                item.TouchMove(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+                item.TouchMove(new MapleLane.Game.Places.TouchEventData(0) { curPos = new Vec2(x, 2f) });
                 rig.Frame();
             }
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            item.TouchUp(new MapleLane.Game.Scene.TouchEventData(0) { curPos = new Vec2(x, 2f) });
+            item.TouchUp(new MapleLane.Game.Places.TouchEventData(0) { curPos = new Vec2(x, 2f) });
             ups.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             afters.Add(rig.Frame());
         }

@@ -5,9 +5,8 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using MapleLane.Engine;
 using MapleLane.Game.Objects.Framework;
-using TouchEventData = MapleLane.Game.Scene.TouchEventData;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Bench;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using MapleLane.Game.Objects.Framework;
-using TouchEventData = MapleLane.Game.Scene.TouchEventData;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Bench;
 

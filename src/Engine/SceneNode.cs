@@ -55,7 +55,7 @@ public sealed class SceneNode
         }
     }
 
-    /// <summary>Destroyed for good (after the end of the frame for <see cref="World.Destroy"/>).</summary>
+    /// <summary>Destroyed for good (after the end of the frame for <see cref="World.Destroy(SceneNode?)"/>).</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>A destroy was requested and runs at the end of this frame.</summary>

@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Data;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Loading;
 using YamlDotNet.RepresentationModel;
 using Synth = MapleLane.Tools.SoundSynth.SoundSynth;

@@ -1,7 +1,7 @@
 using System.Text;
 using MapleLane.Engine;
 using MapleLane.Game.Data;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Model;
 using YamlDotNet.RepresentationModel;
 

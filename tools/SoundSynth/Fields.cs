@@ -18,6 +18,10 @@ internal sealed class Fields
     readonly Fields? parent;
     readonly int? line;
 
+    /// <param name="node">The mapping whose fields are read.</param>
+    /// <param name="file">The file it comes from, for error lines.</param>
+    /// <param name="error">Takes each error line.</param>
+    /// <param name="parent">The mapping this one is nested in, if any.</param>
     /// <param name="line">The line that names this mapping (a recipe's clip name), when not its first field.</param>
     public Fields(YamlMappingNode node, string file, Action<string> error, Fields? parent = null, int? line = null)
     {

@@ -4,7 +4,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Data;
 

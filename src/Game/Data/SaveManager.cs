@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using MapleLane.Engine;
 using MapleLane.Engine.Logging;

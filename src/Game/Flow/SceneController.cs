@@ -2,6 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Services;
 
@@ -52,7 +53,7 @@ public sealed class SceneController : BaseController
     {
         name = nameof(SceneController);
         model = SceneModel.Instance;
-        this.scene = scene ?? MapleLane.Game.Scene.Scene.Instance;
+        this.scene = scene ?? Scene.Instance;
         this.archive = archive ?? new SceneArchive(model);
         this.scene.SetController(this);
 

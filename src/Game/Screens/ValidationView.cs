@@ -1,6 +1,5 @@
 using System.Globalization;
 using MapleLane.Engine;
-using MapleLane.Engine.Input;
 using MapleLane.Engine.Time;
 using MapleLane.Engine.UI;
 using MapleLane.Game.App;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using MapleLane.Engine;
 using MapleLane.Engine.Platform;
 
 namespace MapleLane.Game.Services;

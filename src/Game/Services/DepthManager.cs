@@ -1,5 +1,5 @@
 using MapleLane.Game.App;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Services;
 

@@ -1,6 +1,5 @@
 using MapleLane.Engine.Assets;
 using MapleLane.Engine.Hosting;
-using MapleLane.Engine.Input;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.UI;
 

@@ -7,7 +7,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Data;

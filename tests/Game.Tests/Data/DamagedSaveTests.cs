@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Logging;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;

@@ -3,7 +3,6 @@ using System.Text;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Logging;
 using MapleLane.Engine.Platform;
-using MapleLane.Game.App;
 using MapleLane.Game.Data;
 
 namespace MapleLane.Game.Tests.Data;

@@ -3,7 +3,7 @@ using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
@@ -15,7 +15,7 @@ sealed class LivePlace : IDisposable
     public readonly HeadlessHost host;
     public readonly LogLines log;
     public readonly SceneController clr;
-    public readonly PlaceScene scene;
+    public readonly Scene scene;
     public readonly int mapId;
 
     public LivePlace(int mapId)
@@ -25,7 +25,7 @@ sealed class LivePlace : IDisposable
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         clr = client.sceneClr!;
-        scene = PlaceScene.Instance;
+        scene = Scene.Instance;
         Enter();
     }
 

@@ -7,9 +7,8 @@ using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
@@ -21,7 +20,7 @@ sealed class PlaceRun : IDisposable
     public readonly HeadlessHost host;
     public readonly LogLines log;
     public readonly SceneController clr;
-    public readonly PlaceScene scene;
+    public readonly Scene scene;
 
     public PlaceRun(int mapId)
     {
@@ -31,7 +30,7 @@ sealed class PlaceRun : IDisposable
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         clr = client.sceneClr!;
-        scene = PlaceScene.Instance;
+        scene = Scene.Instance;
         Enter(mapId);
     }
 

@@ -3,7 +3,7 @@ using MapleLane.Engine.Physics;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Tests.Fixtures;
 

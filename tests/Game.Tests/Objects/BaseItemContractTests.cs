@@ -5,7 +5,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using static MapleLane.Game.Objects.Framework.BaseItem;
 

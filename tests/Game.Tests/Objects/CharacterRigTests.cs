@@ -203,8 +203,8 @@ public class CharacterRigTests
         Assert.Null(p.leftHand);
         Assert.DoesNotContain(p.componentTriggers, t => t.type is TriggerType.LeftHand or TriggerType.RightHand);
         var cup = Items.Make(Items.Kind("cup", d => d.canHold = true), 50);
-        Assert.False(p.AttachItem(cup, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
-        Assert.False(p.AttachItem(cup, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.PutRightHand, true));
+        Assert.False(p.AttachItem(cup, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
+        Assert.False(p.AttachItem(cup, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.PutRightHand, true));
         Assert.Null(cup.parentItem);
         p.SetHalfSideToBack(true, true);
         p.OnMove();
@@ -223,11 +223,11 @@ public class CharacterRigTests
         var hat = Items.Make(Items.Kind("hat", d => d.hideHair = true), 51);
         var mask = Items.Make(Items.Kind("mask", d => d.hideHair = true), 52);
         hat.model!.LocalPosition = new Vec3(0, 0.5f, 0);
-        Assert.True(p.AttachItem(hat, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.PutHead, true));
+        Assert.True(p.AttachItem(hat, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.PutHead, true));
         Assert.False(p.frontHair!.IsVisibled());
         Assert.False(p.backHair!.IsVisibled());
         Assert.Equal(Math.Max(CharacterItem.CHARACTER_HEIGHT, p.headStartY + hat.Node.LocalPosition.Y + 1f), p.characterHeight, 4);
-        Assert.True(p.AttachItem(mask, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.PutFace, true));
+        Assert.True(p.AttachItem(mask, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.PutFace, true));
         p.ReleaseAttachItem(hat);
         Assert.False(p.frontHair.IsVisibled());
         p.ReleaseAttachItem(mask);
@@ -270,7 +270,7 @@ public class CharacterRigTests
         p.leftLeg!.AddTargetItem(chair);
         p.rightLeg!.AddTargetItem(chair);
         p.rightHand!.targetItem = cup;
-        Assert.True(p.AttachItem(ball, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
+        Assert.True(p.AttachItem(ball, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
         Assert.Equal(Leg.State.ReadyToSit, p.leftLeg.state);
         Assert.Equal(Hand.State.Take, p.leftHand!.state);
 

@@ -70,7 +70,7 @@ public class FirstPackItemTests
 
         var chair = items["chair_wood"];
         Assert.True(items["table_wood"].CanPlaceItem(chair));
-        Assert.True(items["table_wood"].AttachItem(chair, MapleLane.Game.Scene.DepthType.Front, BaseItem.AttachType.Place, false));
+        Assert.True(items["table_wood"].AttachItem(chair, MapleLane.Game.Places.DepthType.Front, BaseItem.AttachType.Place, false));
         Assert.Equal("Platform", chair.Node.Parent!.Name);
         var table = JsonNode.Parse(Pack(items["table_wood"]))!.AsObject();
         Assert.Equal(chair.archiveData!.index + ",1", (string?)table[AttributeName.FRONT_NODES]);

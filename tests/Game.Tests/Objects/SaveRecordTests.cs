@@ -3,9 +3,8 @@ using System.Text.Json.Nodes;
 using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using static MapleLane.Game.Objects.Framework.BaseItem;
 

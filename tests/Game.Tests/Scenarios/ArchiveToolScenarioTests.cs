@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
@@ -6,8 +5,8 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -31,7 +30,7 @@ public class ArchiveToolScenarioTests
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene(SceneType.SCENE_4);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         // People are stored with the drawer's list, wherever they stand.

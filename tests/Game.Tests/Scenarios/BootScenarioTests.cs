@@ -7,7 +7,6 @@ using MapleLane.Game.Data;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Tests.Scenarios;
 

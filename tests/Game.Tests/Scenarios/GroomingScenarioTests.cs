@@ -3,7 +3,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Grooming;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios;

@@ -7,14 +7,13 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
+using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Objects.Photo;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -27,7 +26,7 @@ public class HomeScenarioTests
     {
         public required HeadlessHost Host;
         public required SceneController Clr;
-        public required PlaceScene Scene;
+        public required Scene Scene;
         public required LogLines Log;
         public int MapId;
 
@@ -94,7 +93,7 @@ public class HomeScenarioTests
         if (now is { } t) ((SystemInfo)host.Engine.Services.SystemInfo).Clock = () => t;
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var play = new Play { Host = host, Clr = client.sceneClr!, Scene = PlaceScene.Instance, Log = log, MapId = mapId };
+        var play = new Play { Host = host, Clr = client.sceneClr!, Scene = Scene.Instance, Log = log, MapId = mapId };
         play.Come();
         return play;
     }

@@ -1,13 +1,12 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Incubators;
-using MapleLane.Game.Objects.Tools;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using MapleLane.Game.Visuals;
 

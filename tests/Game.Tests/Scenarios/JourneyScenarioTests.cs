@@ -4,13 +4,12 @@ using MapleLane.Engine.Physics;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Scenery;
 using MapleLane.Game.Objects.Sky;
 using MapleLane.Game.Objects.Transports;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 

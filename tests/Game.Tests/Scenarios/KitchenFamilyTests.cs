@@ -10,10 +10,10 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Objects.Water;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -22,20 +22,20 @@ public class KitchenFamilyTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    static (HeadlessHost, SceneController, PlaceScene, LogLines) Enter(int mapId)
+    static (HeadlessHost, SceneController, Scene, LogLines) Enter(int mapId)
     {
         var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
         host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         client.sceneClr!.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         host.Frames(2);
         return (host, client.sceneClr!, scene, log);
     }
 
-    static void Revisit(HeadlessHost host, SceneController clr, PlaceScene scene, int mapId, Action? whileAway = null)
+    static void Revisit(HeadlessHost host, SceneController clr, Scene scene, int mapId, Action? whileAway = null)
     {
         clr.ChangeScene(SceneType.MAP_VIEW);
         Assert.True(host.RunUntil(() => !scene.isGameStart && scene.map == null, Limit));

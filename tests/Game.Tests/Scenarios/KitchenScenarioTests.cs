@@ -12,11 +12,10 @@ using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Taps;
 using MapleLane.Game.Objects.Water;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -25,11 +24,11 @@ public class KitchenScenarioTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    sealed class Visit(HeadlessHost host, SceneController clr, PlaceScene scene, LogLines log) : IDisposable
+    sealed class Visit(HeadlessHost host, SceneController clr, Scene scene, LogLines log) : IDisposable
     {
         public readonly HeadlessHost Host = host;
         public readonly SceneController Clr = clr;
-        public readonly PlaceScene Scene = scene;
+        public readonly Scene Scene = scene;
         public readonly LogLines Log = log;
         public void Dispose() => Host.Dispose();
 
@@ -128,7 +127,7 @@ public class KitchenScenarioTests
         host.Engine.Services.Preferences.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         client.sceneClr!.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
         host.Frames(2);

@@ -6,7 +6,7 @@ using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios;

@@ -8,9 +8,9 @@ using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -23,7 +23,7 @@ public class PeopleScenarioTests
     {
         public readonly HeadlessHost host;
         public readonly SceneController clr;
-        public readonly PlaceScene scene;
+        public readonly Scene scene;
         public readonly LogLines log;
 
         public Game(string dataFolder)
@@ -37,7 +37,7 @@ public class PeopleScenarioTests
             var client = Client.CreateEntry();
             Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
             clr = client.sceneClr!;
-            scene = PlaceScene.Instance;
+            scene = Scene.Instance;
         }
 
         public void Enter(int mapId)
@@ -407,21 +407,21 @@ public class PeopleScenarioTests
         g.host.FrameTime = 1f / 3f;
         g.scene.targetSBY = box.CalBoxMoveY(100f);
         Assert.Equal(box.boxMoveMaxY, g.scene.targetSBY);
-        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Follow;
+        g.scene.sbMoveType = Scene.StorageBoxMoveType.Follow;
         g.host.Frame();
         Assert.Equal(g.scene.targetSBY, box.GetBoxY());
-        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
+        Assert.Equal(Scene.StorageBoxMoveType.Static, g.scene.sbMoveType);
 
         g.scene.targetSBY = box.CalBoxStaticY(box.GetBoxY());
         Assert.Equal(box.boxStaticMaxY, g.scene.targetSBY);
-        g.scene.sbMoveType = PlaceScene.StorageBoxMoveType.Elastic;
+        g.scene.sbMoveType = Scene.StorageBoxMoveType.Elastic;
         for (var i = 0; i < 4; i++)
         {
             g.host.Frame();
             Assert.InRange(box.GetBoxY(), g.scene.targetSBY, box.boxMoveMaxY);
         }
         Assert.Equal(g.scene.targetSBY, box.GetBoxY());
-        Assert.Equal(PlaceScene.StorageBoxMoveType.Static, g.scene.sbMoveType);
+        Assert.Equal(Scene.StorageBoxMoveType.Static, g.scene.sbMoveType);
     }
     [Fact]
     public void A_garment_unfolds_while_carried_folds_on_the_floor_and_stays_unfolded_on_a_hanger()

@@ -1,11 +1,8 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Loading;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 using Body = MapleLane.Game.Objects.Characters.AnimalBItem.BodyState;
 

@@ -4,8 +4,8 @@ using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -27,7 +27,7 @@ public class PlaceScenarioTests
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         Assert.Same(scene, clr.scene);
         Assert.Equal(0, scene.GetMapId());
 
@@ -61,12 +61,12 @@ public class PlaceScenarioTests
         Assert.Equal(hung.Count, scene.items.Count(i => i.parentItem != null));
     }
 
-    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene) Boot(out LogLines log)
+    static (HeadlessHost Host, SceneController Clr, Scene Scene) Boot(out LogLines log)
     {
         var host = LogLines.Host(out log, GamePaths.DefaultAssetFolder());
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
-        return (host, client.sceneClr!, PlaceScene.Instance);
+        return (host, client.sceneClr!, Scene.Instance);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Audio;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Constants;

@@ -1,5 +1,4 @@
 using MapleLane.Game.Constants;
-using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Assets;
@@ -9,8 +8,8 @@ using MapleLane.Game.App;
 using MapleLane.Game.Data;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -46,7 +45,7 @@ public sealed class SaveSafetyScenarioTests : IDisposable
 
     static uint[] Visit(HeadlessHost host, SceneController clr, LogLines log, int mapId)
     {
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
         // The place's own objects: people are live here too, but their records belong to the drawer's list.

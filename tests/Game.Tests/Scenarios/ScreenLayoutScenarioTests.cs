@@ -2,6 +2,7 @@ using MapleLane.Engine.Hosting;
 using MapleLane.Engine.Platform;
 using MapleLane.Engine.UI;
 using MapleLane.Game.App;
+using MapleLane.Game.Places;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Fixtures;
 
@@ -76,7 +77,7 @@ public class ScreenLayoutScenarioTests
         using var host = HeadlessHost.Start(o);
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit));
-        var scene = MapleLane.Game.Scene.Scene.Instance;
+        var scene = Scene.Instance;
         client.sceneClr!.ChangeScene(MapleLane.Game.Flow.SceneType.SCENE_1);
         Assert.True(host.RunUntil(() => scene.isGameStart, Limit), string.Join("\n", log.All));
 

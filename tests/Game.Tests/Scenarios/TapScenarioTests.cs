@@ -1,12 +1,11 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Taps;
+using MapleLane.Game.Objects.Gadgets;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 

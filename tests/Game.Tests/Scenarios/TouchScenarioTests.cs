@@ -8,9 +8,9 @@ using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Tests.Scenarios;
 
@@ -19,7 +19,7 @@ public class TouchScenarioTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    static (HeadlessHost Host, SceneController Clr, PlaceScene Scene, LogLines Log) Enter(int mapId)
+    static (HeadlessHost Host, SceneController Clr, Scene Scene, LogLines Log) Enter(int mapId)
     {
         var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
         // A player reaches a place only after the note for grown-ups was accepted.
@@ -27,7 +27,7 @@ public class TouchScenarioTests
         var client = Client.CreateEntry();
         Assert.True(host.RunUntil(() => client.sceneClr != null, Limit), string.Join("\n", log.All));
         var clr = client.sceneClr!;
-        var scene = PlaceScene.Instance;
+        var scene = Scene.Instance;
         clr.ChangeScene((SceneType)mapId);
         Assert.True(host.RunUntil(() => scene.isGameStart && scene.canTouch, Limit), string.Join("\n", log.All));
         host.Frames(2);
@@ -41,7 +41,7 @@ public class TouchScenarioTests
     }
 
     /// <summary>A screen point in the middle band with no object and no user interface under it.</summary>
-    static Vec2 EmptyPoint(PlaceScene scene, float fromX)
+    static Vec2 EmptyPoint(Scene scene, float fromX)
     {
         var info = EngineContext.Current.Services.SystemInfo;
         for (var y = info.ScreenHeight * 0.9f; y > info.ScreenHeight * 0.1f; y -= 10)
@@ -114,11 +114,11 @@ public class TouchScenarioTests
         host.Release(0, at);
         host.Frame();
         var released = cam.GetPosition().X;
-        Assert.Equal(glides ? PlaceScene.CameraMoveType.Interia : PlaceScene.CameraMoveType.Follow,
-            scene.cameraMoveType == PlaceScene.CameraMoveType.Static ? PlaceScene.CameraMoveType.Follow : scene.cameraMoveType);
+        Assert.Equal(glides ? Scene.CameraMoveType.Interia : Scene.CameraMoveType.Follow,
+            scene.cameraMoveType == Scene.CameraMoveType.Static ? Scene.CameraMoveType.Follow : scene.cameraMoveType);
         var target = scene.targetCameraX;
         host.Frames(180);
-        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Static, scene.cameraMoveType);
         var end = cam.GetPosition().X;
         // A finger moving right pulls the camera left.
         if (glides) Assert.True(end < target - 1f, $"glide ended at {end}, finger target {target}, released at {released}");
@@ -133,7 +133,7 @@ public class TouchScenarioTests
         var cam = CameraManager.Instance;
         cam.SetPositionX(40f);
         scene.cameraMoveV = 60f;
-        scene.cameraMoveType = PlaceScene.CameraMoveType.Interia;
+        scene.cameraMoveType = Scene.CameraMoveType.Interia;
         host.FrameTime = 0.9f;
         host.Frame();
         Assert.True(cam.GetPosition().X >= 40f);
@@ -185,7 +185,7 @@ public class TouchScenarioTests
     }
 
     /// <summary>Presses on <paramref name="item"/>'s model, carries it to <paramref name="world"/> over 30 frames, holds and lets go.</summary>
-    static void Carry(HeadlessHost host, PlaceScene scene, BaseItem item, Vec2 world)
+    static void Carry(HeadlessHost host, Scene scene, BaseItem item, Vec2 world)
     {
         var from = ToScreen(item.Node.Find("Model")!.Get<BoxCollider>()!.RefreshWorldBox().Center);
         var to = ToScreen(world);
@@ -289,7 +289,7 @@ public class TouchScenarioTests
         CameraManager.Instance.SetPositionX(40f);
         var info = EngineContext.Current.Services.SystemInfo;
         var p = EmptyPoint(scene, info.ScreenWidth * 0.3f);
-        for (var f = 0; f < PlaceScene.MAX_TOUCH_COUNT; f++) host.Touch(f, p);
+        for (var f = 0; f < Scene.MAX_TOUCH_COUNT; f++) host.Touch(f, p);
         host.Frame();
         Assert.Equal(-1, scene.clrCameraTouchId);
         host.Release(11, p);
@@ -320,14 +320,14 @@ public class TouchScenarioTests
             host.Touch(0, Vec2.Lerp(from, edge, i / 10f));
             host.Frame();
         }
-        Assert.Equal(PlaceScene.CameraMoveType.Uniform, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Uniform, scene.cameraMoveType);
         Assert.Equal((edge.X - scene.cameraMoveMinArea) / 25f, scene.cameraMoveV, 3);
         var x = cam.GetPosition().X;
         host.Frames(30);
         Assert.True(cam.GetPosition().X < x - 0.5f);
         host.Release(0, edge);
         host.Frame();
-        Assert.Equal(PlaceScene.CameraMoveType.Static, scene.cameraMoveType);
+        Assert.Equal(Scene.CameraMoveType.Static, scene.cameraMoveType);
         Assert.Equal(-1, scene.clrCameraTouchId);
     }
 

@@ -2,7 +2,6 @@ using MapleLane.Engine;
 using MapleLane.Engine.Hosting;
 using MapleLane.Engine.UI;
 using MapleLane.Game.Screens.MapDecorations;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Tests.Screens;
 

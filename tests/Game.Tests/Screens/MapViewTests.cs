@@ -1,4 +1,3 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Audio;
 using MapleLane.Engine.Platform;
 using MapleLane.Game.Data;

@@ -5,7 +5,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Engine.UI;
 using MapleLane.Game.App;
 using MapleLane.Game.Data;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Tests.Services;

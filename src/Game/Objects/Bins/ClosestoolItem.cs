@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;

@@ -1,11 +1,9 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Bins;
 
@@ -59,7 +57,7 @@ public class PackerItem : BaseItem
         var kinds = own is { Length: > 0 } ? own : boxes;
         var kind = kinds[Node.Context.Services.Random.RangeExclusive(0, kinds.Length)];
         var at = item.GetPosition();
-        var box = PlaceScene.Existing?.CreateItem(kind, new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
+        var box = Scene.Existing?.CreateItem(kind, new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
         if (!Exists(box))
         {
             waitPackItems.Remove(record);

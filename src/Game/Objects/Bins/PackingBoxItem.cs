@@ -1,9 +1,8 @@
-using MapleLane.Engine;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Bins;
 

@@ -7,7 +7,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
@@ -461,7 +461,7 @@ public class AnimalBItem : BaseItem
         if (ids is not { Length: > 0 } || archiveData == null) return;
         if (LivingCreated() >= itemData.createAmount) return;
         var p = GetPosition();
-        var made = Scene.Scene.Instance.CreateItem(ids[Random().RangeExclusive(0, ids.Length)], new Vec2(p.X, p.Y), GameConst.LAYER_SCENE);
+        var made = Scene.Instance.CreateItem(ids[Random().RangeExclusive(0, ids.Length)], new Vec2(p.X, p.Y), GameConst.LAYER_SCENE);
         if (made == null) return;
         AddCreateItem(made);
         made.DropDown(new Vec3(p.X, p.Y - 0.2f, p.Z), true);

@@ -2,7 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using TriggerType = MapleLane.Game.Objects.Framework.ItemComponentTrigger.Type;

@@ -1,12 +1,11 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
@@ -283,7 +282,7 @@ public partial class CharacterItem : BaseItem
 
     // ---- dressing ----
 
-    static Scene.Scene? LoadedScene => ItemContext.Current.place as Scene.Scene;
+    static Scene? LoadedScene => ItemContext.Current.place as Scene;
 
     /// <summary>Wears a tops garment; the worn one (or the built-in tops as a new garment) falls out.</summary>
     public bool ChangeTops(ClothingItem tops)

@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Characters;
 

@@ -1,11 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Objects.Characters;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
-using MapleLane.Game.Scene;
-using MapleLane.Game.Visuals;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Clinic;
 

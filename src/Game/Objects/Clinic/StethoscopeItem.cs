@@ -1,8 +1,7 @@
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Ropes;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Clinic;
 

@@ -8,7 +8,7 @@ using MapleLane.Game.Loading;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 using TriggerType = MapleLane.Game.Objects.Framework.ItemComponentTrigger.Type;
 

@@ -3,7 +3,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;

@@ -1,8 +1,8 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
-using MapleLane.Game.Objects.Taps;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Objects.Gadgets;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Containers;

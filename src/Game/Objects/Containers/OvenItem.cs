@@ -1,9 +1,8 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Time;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Containers;

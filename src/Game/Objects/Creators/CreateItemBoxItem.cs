@@ -1,7 +1,5 @@
-using MapleLane.Engine;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Creators;
 
@@ -46,7 +44,7 @@ public class CreateItemBoxItem : BaseItem
         var point = FindChild(model, "CreatePoint") ?? Node;
         var pos = point.Position;
         var id = ids[Node.Context.Services.Random.RangeExclusive(0, ids.Length)];
-        var item = MapleLane.Game.Scene.Scene.Instance.CreateItem(id, new Vec2(pos.X, pos.Y), 0);
+        var item = Scene.Instance.CreateItem(id, new Vec2(pos.X, pos.Y), 0);
         if (item == null) return null;
         AttachItem(item, (DepthType)d.placeSortType, (AttachType)(d.placeAttachType + 1), true);
         item.ResetAngle();

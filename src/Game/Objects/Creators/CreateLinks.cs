@@ -1,6 +1,6 @@
-using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Creators;
@@ -28,7 +28,7 @@ public static class CreateLinks
     public static BaseItem? Create(string? id, Vec3 at)
     {
         if (string.IsNullOrEmpty(id)) return null;
-        var scene = MapleLane.Game.Scene.Scene.Existing;
+        var scene = Scene.Existing;
         return scene?.CreateItem(id, new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
     }
 

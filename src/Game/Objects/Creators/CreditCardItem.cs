@@ -1,5 +1,4 @@
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Money;
 

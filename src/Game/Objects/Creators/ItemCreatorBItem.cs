@@ -2,7 +2,7 @@ using System.Globalization;
 using MapleLane.Engine;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Creators;
 

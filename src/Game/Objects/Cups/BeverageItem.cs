@@ -2,7 +2,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 

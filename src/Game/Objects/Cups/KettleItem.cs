@@ -1,7 +1,6 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Cups;

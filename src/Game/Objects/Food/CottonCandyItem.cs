@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;

@@ -1,10 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 

@@ -1,7 +1,6 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 

@@ -2,6 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 
@@ -389,7 +390,7 @@ public partial class BaseItem
             if (host!.itemData.placeAttachType == GameConst.ATTACH_TYPE_POINT)
             {
                 if (!host.CanPlaceOnPoint(this) || !PlaceOnPlatform(host, null, true, false)) continue;
-                if (!host.AttachItem(this, (Scene.DepthType)host.itemData.placeSortType, AttachType.PlacePoint, false)) continue;
+                if (!host.AttachItem(this, (DepthType)host.itemData.placeSortType, AttachType.PlacePoint, false)) continue;
                 var point = host.GetPlacePoint().Position;
                 var y = point.Y + (host.itemData.type == ItemTypeConst.HANGER ? COAT_HANGER_Y : 0f);
                 var p = GetPosition();
@@ -412,7 +413,7 @@ public partial class BaseItem
         if (!r.result) return false;
         var p = GetPosition();
         FreeFall(new Vec2(p.X, p.Y), r.position, platform.itemData.placeAnimType != 1);
-        platform.AttachItem(this, (Scene.DepthType)platform.itemData.placeSortType, AttachType.Place, false);
+        platform.AttachItem(this, (DepthType)platform.itemData.placeSortType, AttachType.Place, false);
         return true;
     }
 
@@ -431,7 +432,7 @@ public partial class BaseItem
         var hit = hits[0];
         var host = hit.Collider.Node.Parent?.Parent?.Parent?.Get<BaseItem>();
         if (!Exists(host) || !PlaceOnPlatform(host, hit.Collider.Node, true, true)) return;
-        var depth = (Scene.DepthType)host!.itemData.placeSortType;
+        var depth = (DepthType)host!.itemData.placeSortType;
         if (host.itemData.scriptType == ItemScriptTypeConst.WATER)
         {
             waterHeight = archiveData?.y ?? p.Y;
@@ -500,7 +501,7 @@ public partial class BaseItem
             CalculateFloatData(water, r.position, angle, false);
             SetArchiveDataPosition(r.position);
             waterHeight = archiveData?.y ?? r.position.Y;
-            water.AttachItem(this, (Scene.DepthType)water.itemData.placeSortType, AttachType.Place, false);
+            water.AttachItem(this, (DepthType)water.itemData.placeSortType, AttachType.Place, false);
             return true;
         }
         return false;

@@ -2,7 +2,7 @@ using MapleLane.Engine;
 using MapleLane.Engine.Tweens;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using TriggerType = MapleLane.Game.Objects.Framework.ItemComponentTrigger.Type;
 

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using MapleLane.Engine.Logging;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 

@@ -3,9 +3,8 @@ using MapleLane.Engine.Physics;
 using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Tweens;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Framework;
 

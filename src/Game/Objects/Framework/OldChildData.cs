@@ -1,4 +1,4 @@
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Framework;
 

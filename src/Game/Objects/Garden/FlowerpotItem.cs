@@ -1,7 +1,6 @@
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Garden;
 

@@ -1,10 +1,8 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Physics;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Garden;
 

@@ -1,8 +1,8 @@
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Tools;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Grooming;
 

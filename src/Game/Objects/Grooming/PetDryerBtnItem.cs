@@ -3,8 +3,7 @@ using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Tools;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
@@ -60,7 +59,7 @@ public sealed class PetDryerBtnItem : BaseItem
     public void InitPetDryer()
     {
         if (petDryer != null && !Exists(petDryer)) petDryer = null;
-        petDryer ??= MapleLane.Game.Scene.Scene.Existing?.GetItemByScriptType(ItemScriptTypeConst.PET_DRYER) as PetDryerItem;
+        petDryer ??= Scene.Existing?.GetItemByScriptType(ItemScriptTypeConst.PET_DRYER) as PetDryerItem;
     }
 
     public override void PackData(JsonObject obj)

@@ -3,7 +3,7 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Containers;
-using MapleLane.Game.Objects.Tools;
+using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Grooming;
 

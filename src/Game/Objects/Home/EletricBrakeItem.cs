@@ -1,12 +1,10 @@
 using System.Text.Json.Nodes;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Objects.Home;
 
@@ -30,7 +28,7 @@ public class EletricBrakeItem : BaseItem
         if (s == state) return;
         state = s;
         var on = s == State.Open;
-        foreach (var item in PlaceScene.Instance.GetItemsByScriptType(ItemScriptTypeConst.LAMP))
+        foreach (var item in Scene.Instance.GetItemsByScriptType(ItemScriptTypeConst.LAMP))
             if (item is LampItem lamp) lamp.HadEletric(on);
         FindChild(model, "Open")?.SetActive(on);
         FindChild(model, "Close")?.SetActive(!on);

@@ -1,8 +1,6 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Home;
 

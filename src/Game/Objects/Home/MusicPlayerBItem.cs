@@ -1,7 +1,4 @@
-using MapleLane.Engine;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Home;
 

@@ -3,9 +3,8 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Objects.Home;
 
@@ -35,7 +34,7 @@ public class TissueBoxBItem : CreateItemBoxItem
         var d = itemData;
         if (d.createIds is not { Length: > 0 } ids || archiveData!.createIndexs.Count >= d.createAmount) return;
         var point = (FindChild(model, "CreatePoint") ?? Node).Position;
-        var item = PlaceScene.Instance.CreateItem(ids[Node.Context.Services.Random.RangeExclusive(0, ids.Length)], new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
+        var item = Scene.Instance.CreateItem(ids[Node.Context.Services.Random.RangeExclusive(0, ids.Length)], new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
         if (item == null) return;
         AddCreateItem(item);
         item.DropDown(point, true);

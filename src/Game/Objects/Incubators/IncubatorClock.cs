@@ -2,7 +2,6 @@ using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Objects.Tools;
 using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Incubators;

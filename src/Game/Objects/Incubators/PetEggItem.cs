@@ -1,8 +1,6 @@
-using MapleLane.Engine;
-using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Incubators;

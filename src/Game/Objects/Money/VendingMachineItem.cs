@@ -1,6 +1,4 @@
-using MapleLane.Engine;
 using MapleLane.Game.App;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Money;

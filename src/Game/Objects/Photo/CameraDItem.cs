@@ -5,10 +5,9 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Objects.Photo;
 
@@ -62,7 +61,7 @@ public class CameraDItem : BaseItem
     public override void ResetState()
     {
         base.ResetState();
-        maxX = PlaceScene.Instance.GetMapBorder();
+        maxX = Scene.Instance.GetMapBorder();
         CheckCamera();
     }
 
@@ -133,7 +132,7 @@ public class CameraDItem : BaseItem
         if (d.createIds is not { Length: > 0 } ids) return null;
         var point = FindChild(model, "CreatePoint") ?? Node;
         var at = point.Position;
-        var print = PlaceScene.Instance.CreateItem(ids[Node.Context.Services.Random.RangeExclusive(0, ids.Length)], new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
+        var print = Scene.Instance.CreateItem(ids[Node.Context.Services.Random.RangeExclusive(0, ids.Length)], new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
         if (print == null) return null;
         AddCreateItem(print);
         if (print is ImageDataItem photo && texture != null)

@@ -1,11 +1,8 @@
-using MapleLane.Engine;
 using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Objects.Photo;
 
@@ -46,7 +43,7 @@ public class CopyingMachineBItem : BaseItem
             {
                 if (!CanCopy(child)) continue;
                 var point = (FindChild(model, "CreatePoint") ?? Node).Position;
-                var copy = PlaceScene.Instance.CreateItem(child.itemData.id, new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
+                var copy = Scene.Instance.CreateItem(child.itemData.id, new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
                 if (copy == null) return;
                 AddCreateItem(copy);
                 // A copied photo shows the same picture: a blank print from a copier would be no copy at all.

@@ -1,5 +1,4 @@
 using MapleLane.Engine.Rendering;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Photo;

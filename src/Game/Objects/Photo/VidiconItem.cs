@@ -5,12 +5,11 @@ using MapleLane.Engine.Rendering;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
-using PlaceScene = MapleLane.Game.Scene.Scene;
 
 namespace MapleLane.Game.Objects.Photo;
 
@@ -79,7 +78,7 @@ public class VidiconItem : BaseItem
         if (Exists(displayer)) return displayer;
         displayer = null;
         if (string.IsNullOrEmpty(displayerId)) return null;
-        displayer = PlaceScene.Instance.GetItemById(displayerId) as VidiconDisplayerItem;
+        displayer = Scene.Instance.GetItemById(displayerId) as VidiconDisplayerItem;
         return displayer;
     }
 

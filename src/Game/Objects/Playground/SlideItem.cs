@@ -1,4 +1,3 @@
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Playground;

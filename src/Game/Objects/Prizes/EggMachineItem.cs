@@ -3,7 +3,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Prizes;

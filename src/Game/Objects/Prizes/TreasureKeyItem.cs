@@ -1,6 +1,6 @@
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Prizes;
@@ -13,7 +13,7 @@ public class TreasureKeyItem : BaseItem
     TreasureBItem? Chest()
     {
         if (Exists(treasure)) return treasure;
-        treasure = MapleLane.Game.Scene.Scene.Existing?.GetItemByScriptType(ItemScriptTypeConst.TREASURE_B) as TreasureBItem;
+        treasure = Scene.Existing?.GetItemByScriptType(ItemScriptTypeConst.TREASURE_B) as TreasureBItem;
         return treasure;
     }
 

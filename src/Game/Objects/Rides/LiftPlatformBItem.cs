@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Game.Model;
-using MapleLane.Game.Objects.Framework;
 
 namespace MapleLane.Game.Objects.Rides;
 

@@ -1,7 +1,7 @@
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Rides;
 

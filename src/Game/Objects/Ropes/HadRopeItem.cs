@@ -1,7 +1,6 @@
 using MapleLane.Engine;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Ropes;
 
@@ -28,7 +27,7 @@ public class HadRopeItem : BaseItem
     /// <summary>Finds the dock and hangs a free tool on it.</summary>
     public void InitPlaceItem()
     {
-        placeItem = Scene.Scene.Instance.GetItemById(itemData.scriptParams);
+        placeItem = Scene.Instance.GetItemById(itemData.scriptParams);
         if (Exists(placeItem) && parentItem == null)
             placeItem!.AttachItem(this, DepthType.Front, AttachType.PlacePoint, true);
     }

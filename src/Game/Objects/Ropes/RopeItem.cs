@@ -1,9 +1,9 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Ropes;
@@ -36,7 +36,7 @@ public class RopeItem : BaseItem
     /// <summary>Connects the chain's free end to the target part.</summary>
     public void InitJoint()
     {
-        var item = Scene.Scene.Instance.GetItemById(targetId);
+        var item = Scene.Instance.GetItemById(targetId);
         if (!Exists(item))
         {
             Trace.LogWarning(targetId + "无法找到目标物件");

@@ -1,5 +1,4 @@
-using MapleLane.Game.Model;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Ropes;
 

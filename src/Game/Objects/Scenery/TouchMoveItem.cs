@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 

@@ -4,7 +4,7 @@ using MapleLane.Engine.Time;
 using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;

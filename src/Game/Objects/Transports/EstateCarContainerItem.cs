@@ -1,11 +1,10 @@
 using System.Globalization;
 using MapleLane.Engine;
-using MapleLane.Engine.Physics;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Visuals;
 

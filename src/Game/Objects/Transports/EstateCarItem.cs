@@ -4,7 +4,7 @@ using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
-using MapleLane.Game.Scene;
+using MapleLane.Game.Places;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 

@@ -4,7 +4,7 @@ using MapleLane.Engine.Physics;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
-using PlaceScene = MapleLane.Game.Scene.Scene;
+using PlaceScene = MapleLane.Game.Places.Scene;
 
 namespace MapleLane.Game.Objects.Transports;
 

@@ -1,5 +1,4 @@
 using MapleLane.Engine;
-using MapleLane.Engine.Hosting;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Cups;
@@ -40,7 +39,7 @@ public class KitchenRulesTests
         MapleLane.Game.App.ClientConfig.showLog = true;
         var packer = PlaySet.Make<PackerItem>(Items.Kind("packer", d => d.scriptType = 31), 1, Vec2.Zero);
         var toy = PlaySet.Thing(PlaySet.ThingKind("toy"), new Vec2(0, 0.5f), 2);
-        Assert.True(packer.AttachItem(toy, MapleLane.Game.Scene.DepthType.Front, MapleLane.Game.Objects.Framework.BaseItem.AttachType.Place, false));
+        Assert.True(packer.AttachItem(toy, MapleLane.Game.Places.DepthType.Front, MapleLane.Game.Objects.Framework.BaseItem.AttachType.Place, false));
         host.Frames(90);
         Assert.Single(log.All, l => l.Contains("打包机未配置包装盒物件packer", StringComparison.Ordinal));
         Assert.Same(packer, toy.parentItem);

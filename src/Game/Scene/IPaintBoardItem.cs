@@ -1,9 +1,0 @@
-using MapleLane.Engine;
-
-namespace MapleLane.Game.Scene;
-
-/// <summary>A paint board: paints with the colour of the chosen brush.</summary>
-public interface IPaintBoardItem
-{
-    Rgba32 paintColor { get; set; }
-}
