@@ -1,4 +1,5 @@
 using MapleLane.Engine;
+using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
@@ -23,12 +24,17 @@ public class StarItem : BaseItem, IStarField
     public readonly List<StarData> star1s = new();
     public readonly List<StarData> star2s = new();
     public bool isVisible = true;
+    /// <summary>The dim veil over the sky ("Night"), shown with the stars and deepening as the sun's light goes.</summary>
+    public SpriteView? night;
+    float nightAlpha;
 
     public override void Init(ItemArchiveData data)
     {
         base.Init(data);
         star1 = FindChild(model, "Star1");
         star2 = FindChild(model, "Star2");
+        night = FindChild(model, "Night")?.Get<SpriteView>();
+        if (night != null) nightAlpha = night.Color.A;
     }
 
     public void InitWidth(float layerWidth) => width = layerWidth;
@@ -99,6 +105,7 @@ public class StarItem : BaseItem, IStarField
     protected override void OnLateFrame()
     {
         if (!isVisible) return;
+        if (night != null) night.Color = night.Color.WithAlpha(nightAlpha * (1f - Math.Clamp(Scene.Existing?.sunPercent ?? 0f, 0f, 1f)));
         UpdateStartState(star1s);
         UpdateStartState(star2s);
     }

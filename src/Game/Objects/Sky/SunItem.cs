@@ -49,6 +49,7 @@ public class SunItem : BaseItem, ISunItem
             ZKTransform.SetLocalRotationZ(model, 180f);
             sun?.SetActive(false);
         }
+        PutColliderUp();
         cameraHandler = new EventObjectHandler(OnCameraPositionChange);
         CameraManager.Instance.Bind(GameEvent.CAMERA_POS_CHANGED, cameraHandler);
     }
@@ -126,8 +127,17 @@ public class SunItem : BaseItem, ISunItem
             animState = AnimState.Static;
             if (state == State.Moon) sun?.SetActive(false);
             else moon?.SetActive(false);
+            PutColliderUp();
         }
         GlobalEventSystem.Fire(new BaseEvent(GameEvent.CHANGE_SUN_LIGHT, isBrighten ? percent : 1f - percent));
+    }
+
+    /// <summary>The tap target sits under whichever of sun and moon is up: above the disc's middle in the view.</summary>
+    void PutColliderUp()
+    {
+        if (coll == null) return;
+        var y = MathF.Abs(coll.Offset.Y);
+        coll.Offset = new Vec2(coll.Offset.X, state == State.Moon ? -y : y);
     }
 
     public override void PackData(JsonObject obj)
