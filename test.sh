@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of Maple Lane: the build with warnings as errors, all test projects, and smoke runs of the real
 # game on a virtual screen: one must exit cleanly and draw a picture that is not blank, the other plays through the
-# window by mouse (tools/smoke-play.sh) and must log no error line.
+# window by mouse (tools/smoke-play.sh) and must log no error line; a third loses its display in a place and must save
+# it first (tools/display-loss.sh).
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 source tools/setup-debian.sh
@@ -39,7 +40,11 @@ if ! timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" tools/smoke-play.sh "$wo
   smoke_failed "the scripted play-through failed"
 fi
 tail -n 1 "$work/smoke.log"
+if ! timeout 300 tools/display-loss.sh "$work/display-loss" >>"$work/smoke.log" 2>&1; then
+  smoke_failed "the game did not save its place when the display went away"
+fi
+tail -n 1 "$work/smoke.log"
 rm -rf "$work"
 
 echo "All tests passed."
-echo "tests: $((passed + 2)) passed, $failed failed"
+echo "tests: $((passed + 3)) passed, $failed failed"

@@ -82,6 +82,9 @@ public sealed class RaylibHost
         RL.SetWindowMinSize(MinWidth, MinHeight);
         if (options.Fullscreen) ToggleFullscreen();
 
+        // A display that goes away ends the process from inside the X library: the game saves before that happens.
+        DisplayLoss.Watch(display.Library, OnDisplayLost);
+
         // A logout, a shutdown or Ctrl+C closes the game the way closing its window does: it saves, then exits.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -114,6 +117,17 @@ public sealed class RaylibHost
         // The frame loop ends at its next turn and the usual shut-down saves; the runtime must not end the process first.
         signal.Cancel = true;
         stopSignal = signal.Signal.ToString();
+    }
+
+    /// <summary>
+    /// The connection to the display broke: the X library ends the process as soon as this returns, so the game's
+    /// focus-loss duty (it saves) runs here. Nothing is drawn or torn down: that would need the display.
+    /// </summary>
+    void OnDisplayLost()
+    {
+        log.Error("the connection to the display was lost: the game saves and ends");
+        context.SetFocus(false);
+        log.Info("the game saved after the display was lost; it ends with status 1");
     }
 
     bool Loop(RaylibRenderer renderer)

@@ -410,3 +410,32 @@ public class PhysicsTests
         }
     }
 }
+
+public class PhysicsFarAwayTests
+{
+    [Theory]
+    [InlineData(4294967296f)]
+    [InlineData(-4294967296f)]
+    [InlineData(1e12f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_box_at_any_distance_takes_a_bounded_place_in_the_grid_and_queries_still_answer(float x)
+    {
+        using var host = HeadlessHost.Start(HeadlessHost.TestOptions());
+        var far = new SceneNode("far") { Layer = 9 };
+        far.LocalPosition = new Vec3(x, x, 0);
+        far.Add<BoxCollider>().Size = new Vec2(2, 2);
+        var near = new SceneNode("near") { Layer = 9 };
+        near.Add<BoxCollider>().Size = new Vec2(2, 2);
+
+        host.Frames(2);
+        Assert.Equal("near", Assert.Single(PhysicsQuery.PointAll(Vec2.Zero, 1 << 9)).Collider.Node.Name);
+        if (float.IsFinite(x))
+            Assert.Equal("far", Assert.Single(PhysicsQuery.PointAll(new Vec2(x, x), 1 << 9)).Collider.Node.Name);
+        // Moved back among the others, it is found where it now is.
+        far.LocalPosition = new Vec3(10, 0, 0);
+        host.Frames(2);
+        Assert.Equal("far", Assert.Single(PhysicsQuery.PointAll(new Vec2(10, 0), 1 << 9)).Collider.Node.Name);
+    }
+}

@@ -111,6 +111,37 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public async Task OnlyPlainFilesAreOpenedOrReplacedAndNothingWaitsForAWriter()
+    {
+        var plain = Path.Combine(dir, "plain");
+        File.WriteAllText(plain, "abc");
+        var pipe = Path.Combine(dir, "pipe");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [pipe])) mk.WaitForExit();
+        Assert.Equal(FileKind.Plain, RegularFile.KindOf(plain));
+        Assert.Equal(FileKind.Folder, RegularFile.KindOf(dir));
+        Assert.Equal(FileKind.NamedPipe, RegularFile.KindOf(pipe));
+        Assert.Equal(FileKind.Device, RegularFile.KindOf("/dev/null"));
+        Assert.Equal(FileKind.Missing, RegularFile.KindOf(Path.Combine(dir, "none")));
+        Assert.Equal(FileKind.Missing, RegularFile.KindOf(Path.Combine(plain, "below-a-file")));
+
+        Assert.Equal("abc"u8.ToArray(), CappedFile.ReadAll(plain, 10));
+        var opens = Task.Run(() => new[] { pipe, "/dev/zero", dir }.Select(p => Record.Exception(() => CappedFile.ReadAll(p, 10))).ToArray());
+        Assert.True(await Task.WhenAny(opens, Task.Delay(TimeSpan.FromSeconds(20))) == opens, "opening a named pipe blocked");
+        var refused = await opens;
+        Assert.All(refused, e => Assert.IsType<NotPlainFileException>(e));
+        Assert.Contains("pipe is a named pipe, not a plain file; it is left as it is", refused[0]!.Message);
+        Assert.IsType<FileNotFoundException>(Record.Exception(() => RegularFile.OpenRead(Path.Combine(dir, "none"))));
+
+        // A save never replaces a pipe standing where the file, its backup or its temporary file go.
+        foreach (var (target, backup) in new[] { (pipe, (string?)null), (plain, pipe) })
+        {
+            Assert.IsType<NotPlainFileException>(Record.Exception(() => AtomicFile.Write(target, "new"u8, backup)));
+            Assert.Equal(FileKind.NamedPipe, RegularFile.KindOf(pipe));
+        }
+        Assert.Equal("abc", File.ReadAllText(plain));
+    }
+
+    [Fact]
     public void AnUnwritableDataFolderFallsBackWithALogLine()
     {
         var file = Path.Combine(dir, "not-a-folder");
@@ -120,6 +151,13 @@ public sealed class PlatformTests : IDisposable
         Assert.NotEqual(Path.Combine(file, "sub"), used);
         Assert.True(Directory.Exists(used));
         Assert.Contains(lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+        // The line says what is in the way: a file where the folder (or a folder above it) should be.
+        Assert.Contains(lines, l => l.Contains($"({file} is a plain file, not a folder; it is left as it is)", StringComparison.Ordinal));
+        lines.Clear();
+        GamePaths.PrepareDataFolder(file, (_, m) => lines.Add(m));
+        Assert.Contains(lines, l => l.Contains("(it is a plain file, not a folder; it is left as it is)", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("already exists", StringComparison.Ordinal));
+        Assert.Equal("x", File.ReadAllText(file));
 
         // The player is told on screen too: their town is not where the game now saves.
         var o = Hosting.HeadlessHost.TestOptions(Path.Combine(file, "sub"));

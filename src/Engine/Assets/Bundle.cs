@@ -103,7 +103,7 @@ public sealed class Bundle
         try
         {
             if (!File.Exists(fullPath)) { error = $"bundle {label} not found"; return null; }
-            using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var fs = MapleLane.Engine.Platform.RegularFile.OpenRead(fullPath);
             if (!fs.CanSeek || fs.Length > MaxBundleBytes) { error = $"bundle {label} is not a bundle file (larger than {MaxBundleBytes} bytes, or not a plain file)"; return null; }
             return BundleContents.Read(fs, label, out error);
         }
@@ -112,6 +112,25 @@ public sealed class Bundle
             error = $"bundle {label} could not be read: {e.Message}";
             return null;
         }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong (a library the reader needs cannot be loaded, a fault of its own) ends this open
+            // with its reason: the load that waits for it must never wait for ever.
+            error = $"bundle {label} could not be opened: {Reason(e)}";
+            return null;
+        }
+    }
+
+    /// <summary>The exception that really happened, as "Type: message", through the wrappers of loaders and parallel loops.</summary>
+    internal static string Reason(Exception e)
+    {
+        while (e is AggregateException { InnerExceptions.Count: 1 } or TypeInitializationException or System.Reflection.TargetInvocationException
+               && e.InnerException != null)
+            e = e.InnerException;
+        // A library that cannot be loaded lists every place it was looked for, one per line: the first line says it.
+        var message = e.Message;
+        var end = message.IndexOf('\n');
+        return e.GetType().Name + ": " + (end < 0 ? message : message[..end].TrimEnd());
     }
 
     // ---- loading ----
@@ -140,8 +159,22 @@ public sealed class Bundle
     {
         var request = new AssetRequest(name);
         if (engine == null || IsUnloaded) request.Complete(LoadAsset(name));
-        else engine.Post(() => request.Complete(LoadAsset(name)));
+        else engine.Post(() => request.Complete(LoadAssetOrNull(engine, name)));
         return request;
+    }
+
+    /// <summary>A load that fails in a way of its own (a template that cannot be built) ends as an asset not there, with its line: never a load that waits for ever.</summary>
+    object? LoadAssetOrNull(EngineContext context, string name)
+    {
+        try
+        {
+            return LoadAsset(name);
+        }
+        catch (Exception e)
+        {
+            context.Logger.Error($"bundle {Path}: {name} could not be loaded: {Reason(e)}");
+            return null;
+        }
     }
 
     public bool Contains(string name) => contents.Find(name) != null;
@@ -321,8 +354,16 @@ sealed class BundleContents
                     void Decode(int i)
                     {
                         if (buffers[i] == null) return;
-                        textures[i] = PngCodec.Decode(buffers[i].AsSpan(0, lengths[i]), label + "/" + atlasFiles[i], out var perr);
-                        if (textures[i] == null) errs[i] = perr ?? "the image cannot be read";
+                        try
+                        {
+                            textures[i] = PngCodec.Decode(buffers[i].AsSpan(0, lengths[i]), label + "/" + atlasFiles[i], out var perr);
+                            if (textures[i] == null) errs[i] = perr ?? "the image cannot be read";
+                        }
+                        catch (Exception e)
+                        {
+                            // The image library itself failed (it cannot be loaded, or faulted): this atlas fails like a damaged one.
+                            errs[i] = "the image cannot be decoded: " + Bundle.Reason(e);
+                        }
                     }
                     if (n == 1) Decode(0);
                     else if (n > 1) Parallel.For(0, n, Decode);

@@ -15,10 +15,17 @@ public static class PngCodec
     static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
     public const int MaxSide = 8192;
 
+    /// <summary>
+    /// Set by tests to make decoding throw as an image library that cannot be loaded does (for the images of the
+    /// calling flow only): given the image's name, the exception to throw, or null.
+    /// </summary>
+    internal static readonly AsyncLocal<Func<string, Exception?>?> Fault = new();
+
     /// <summary>Decodes a PNG; null with a reason when the data is not a readable PNG (damaged, truncated, too large).</summary>
     public static Texture? Decode(ReadOnlySpan<byte> data, string name, out string? error)
     {
         error = null;
+        if (Fault.Value?.Invoke(name) is { } fault) throw fault;
         if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) { error = "not a PNG file"; return null; }
         if (!WholeFile(data, out error)) return null;
         using var bytes = SKData.CreateCopy(data);

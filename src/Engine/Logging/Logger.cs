@@ -80,6 +80,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Opens the log file, or returns null (and says why on standard error) when it cannot be written.</summary>
     public static FileLogSink? TryOpen(string path)
     {
+        // A named pipe there (or as the previous run's copy) would block the start until something reads it: left alone.
+        foreach (var p in new[] { path, path + ".prev" })
+            if (Platform.RegularFile.IsNeitherFileNorFolder(p))
+            {
+                Console.Error.WriteLine($"warning: the log file {p} is {Platform.RegularFile.Describe(Platform.RegularFile.KindOf(p))}, not a plain file; it is left as it is and no log file is written");
+                return null;
+            }
         try
         {
             if (File.Exists(path)) File.Copy(path, path + ".prev", overwrite: true);

@@ -15,7 +15,18 @@ internal sealed class BroadPhaseGrid
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    /// <summary>
+    /// Cells beyond this (about two billion units out) are this one: a box at any distance, or at no number at all, covers
+    /// a bounded range of cells, and the loops over a range can never step past int.MaxValue into a range without end.
+    /// </summary>
+    const int MaxCell = 1 << 30;
+
+    static int Cell(float v)
+    {
+        var c = MathF.Floor(v / CellSize);
+        if (c >= MaxCell) return MaxCell;
+        return c > -MaxCell ? (int)c : -MaxCell;   // NaN lands here too
+    }
 
     public static void CellRange(RectF r, out int x0, out int y0, out int x1, out int y1)
     {

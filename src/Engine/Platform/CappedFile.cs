@@ -3,10 +3,13 @@ namespace MapleLane.Engine.Platform;
 /// <summary>Reads whole files with a size limit, so a huge file or a device that never ends cannot exhaust memory.</summary>
 public static class CappedFile
 {
-    /// <summary>Every byte of the file; <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>.</summary>
+    /// <summary>
+    /// Every byte of the file; <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>,
+    /// <see cref="NotPlainFileException"/> when it is not a plain file (a named pipe would block, a device never end).
+    /// </summary>
     public static byte[] ReadAll(string path, long maxBytes)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var fs = RegularFile.OpenRead(path, 1);
         return ReadAll(fs, maxBytes, System.IO.Path.GetFileName(path));
     }
 

@@ -45,8 +45,29 @@ public sealed class GamePaths
         return fallback;
     }
 
+    /// <summary>Why no folder can be made at the path: it, or the nearest part of it that exists, is a file; null when nothing stands in the way.</summary>
+    static string? NotAFolder(string folder)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        for (var p = full; !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+        {
+            var kind = RegularFile.KindOf(p);
+            if (kind == FileKind.Missing) continue;
+            if (kind == FileKind.Folder) return null;
+            return (p == full ? "it" : p) + $" is {RegularFile.Describe(kind)}, not a folder; it is left as it is";
+        }
+        return null;
+    }
+
     static bool TryWritable(string folder, out string why)
     {
+        if (NotAFolder(folder) is { } blocked)
+        {
+            why = blocked;
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);

@@ -75,17 +75,36 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     void Load()
     {
+        // A named pipe or a device in the place of either file is never read (that could block) nor replaced.
+        if (RegularFile.IsNeitherFileNorFolder(BackupPath))
+        {
+            keepBackup = false;
+            log.Error($"the preferences' kept copy {BackupPath} is {RegularFile.Describe(RegularFile.KindOf(BackupPath))}, not a plain file; "
+                      + "it is left as it is and no copy is kept this run");
+        }
+        if (RegularFile.IsNeitherFileNorFolder(path))
+        {
+            readOnly = true;
+            var what = $"preferences file {path} is {RegularFile.Describe(RegularFile.KindOf(path))}, not a plain file; it is left as it is and nothing is stored this run";
+            if (keepBackup && File.Exists(BackupPath) && TryRead(BackupPath, out _))
+            {
+                WasRead = true;
+                log.Error($"{what}; read its kept copy {BackupPath}");
+            }
+            else log.Error($"{what}; started with defaults");
+            return;
+        }
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             // No file at all: a first start, or a file lost since; the kept copy of the last good one stands in.
             var why = "";
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out why))
+            if (keepBackup && File.Exists(BackupPath) && TryRead(BackupPath, out why))
             {
                 log.Warning($"preferences file {path} is missing; read its kept copy {BackupPath}");
                 WasRead = true;
                 Save();
             }
-            else if (File.Exists(BackupPath))
+            else if (keepBackup && File.Exists(BackupPath))
                 log.Error($"preferences file {path} is missing and its kept copy cannot be read ({why}); using defaults");
             return;
         }
@@ -108,7 +127,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
             readOnly = true;
         }
         var backupError = "";
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out backupError))
+        if (keepBackup && File.Exists(BackupPath) && TryRead(BackupPath, out backupError))
         {
             WasRead = true;
             log.Error($"preferences file {path} is damaged ({error}); {moved}; read its kept copy {BackupPath}");
@@ -116,7 +135,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         else
             log.Error($"preferences file {path} is damaged ({error}); {moved}; started with defaults"
-                      + (File.Exists(BackupPath) ? $" (its kept copy cannot be read either: {backupError})" : ""));
+                      + (keepBackup && File.Exists(BackupPath) ? $" (its kept copy cannot be read either: {backupError})" : ""));
     }
 
     /// <summary>Reads the file into the three tables; on any fault they are left empty and the reason is given.</summary>
@@ -176,6 +195,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     bool readOnly;
+    bool keepBackup = true;
 
     protected override void Changed() => Save();
 
@@ -192,7 +212,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             // The copy first, then the file: a crash between the two leaves one of them whole and current.
             var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
-            AtomicFile.Write(BackupPath, bytes);
+            if (keepBackup) AtomicFile.Write(BackupPath, bytes);
             AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

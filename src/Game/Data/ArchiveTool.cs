@@ -59,11 +59,19 @@ public static class ArchiveTool
         if (verb == null) return Usage(errors);
         var label = "archive " + verb;
         var folder = dataFolder ?? GamePaths.DefaultDataFolder();
+        if (file == null && RegularFile.KindOf(folder) is not (FileKind.Folder or FileKind.Missing))
+        {
+            errors.WriteLine($"{label}: the data folder {folder} is {RegularFile.Describe(RegularFile.KindOf(folder))}, not a folder: the game cannot keep a save there");
+            return ExitFailed;
+        }
         var path = file ?? Path.Combine(folder, SaveManager.ARCHIVE_KEY);
         var backup = path + ".bak";
         var source = ArchiveDocument.Choose(path, backup, out var root, out var fileProblem, out var backupProblem);
         switch (source)
         {
+            case ArchiveSource.Missing when fileProblem.Length > 0:
+                errors.WriteLine($"{label}: {path} cannot be read ({fileProblem}): the game starts a new town and cannot save over it");
+                return ExitFailed;
             case ArchiveSource.Missing:
                 errors.WriteLine(file == null
                     ? $"{label}: there is no save yet in {folder}: the game starts a new town"
@@ -185,10 +193,14 @@ public static class ArchiveTool
                 }
             dropped += CheckList(model, SceneModel.SB_DATA, SceneModel.SB_DATA, root[SceneModel.SB_DATA], sink, output);
             foreach (var key in TransportKeys) dropped += CheckList(model, key, key, root[key], sink, output);
+            if (root[SceneModel.MAP_BASIC_DATA_JSON]?[SceneModel.MAP_BASIC_DATA] is JsonArray cameras)
+                foreach (var c in cameras)
+                    if (!SceneModel.TryReadCamera((JsonObject)c!, out _, out _, out var why)) problems.Add("  dropped: " + why);
             foreach (var p in problems) output.WriteLine(p);
             output.WriteLine(dropped == 0 && problems.Count == 0
                 ? "archive check: the game reads every record"
-                : $"archive check: the game would drop {dropped.ToString(CultureInfo.InvariantCulture)} records");
+                : $"archive check: the game would drop {dropped.ToString(CultureInfo.InvariantCulture)} records"
+                  + (problems.Count > 0 ? $" and {problems.Count.ToString(CultureInfo.InvariantCulture)} camera positions" : ""));
             return dropped == 0 && problems.Count == 0 ? ExitOk : ExitFailed;
         }
         finally

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using MapleLane.Engine;
 using MapleLane.Engine.Logging;
@@ -102,6 +103,8 @@ public sealed class SaveManager : Singleton<SaveManager>
     {
         var aside = ClientConfig.GetPersistentPath(ARCHIVE_BAD);
         if (Directory.Exists(ArchivePath)) return "(it is a folder, left where it is)";
+        if (RegularFile.IsNeitherFileNorFolder(ArchivePath))
+            return $"(it is {RegularFile.Describe(RegularFile.KindOf(ArchivePath))}, left where it is)";
         try
         {
             File.Copy(ArchivePath, aside, overwrite: true);
@@ -110,6 +113,40 @@ public sealed class SaveManager : Singleton<SaveManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "(could not copy it aside: " + e.Message + ")";
+        }
+    }
+
+    /// <summary>The prefix of the copies kept before a reset: "archive_1.0.before-reset-TIME".</summary>
+    public const string BEFORE_RESET = ARCHIVE_KEY + ".before-reset-";
+
+    /// <summary>
+    /// Copies the save file (without one, its backup) to "archive_1.0.before-reset-TIME", a name nothing of the game
+    /// writes or deletes afterwards. True with the copy's name, or with "" when there was no town to keep; false with
+    /// the reason when the copy could not be made.
+    /// </summary>
+    public bool KeepArchiveBeforeReset(DateTime now, out string kept)
+    {
+        kept = "";
+        var source = ArchivePath;
+        if (RegularFile.KindOf(source) != FileKind.Plain) source = ClientConfig.GetPersistentPath(ARCHIVE_BAK);
+        if (RegularFile.KindOf(source) != FileKind.Plain) return true;
+        var stamp = BEFORE_RESET + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            for (var n = 1; ; n++)
+            {
+                var name = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                var target = ClientConfig.GetPersistentPath(name);
+                if (File.Exists(target) || Directory.Exists(target)) continue;
+                File.Copy(source, target, overwrite: false);
+                kept = name;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = e.Message;
+            return false;
         }
     }
 
@@ -158,9 +195,16 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// </summary>
     public bool WriteData(string path, byte[] bytes)
     {
+        var backup = path + ".bak";
+        if (RegularFile.IsNeitherFileNorFolder(backup))
+        {
+            // Never replaced: the save is still written whole (through its temporary file), only without a backup.
+            Log.Warning($"{Path.GetFileName(backup)} is {RegularFile.Describe(RegularFile.KindOf(backup))}, not a plain file; it is left as it is and this save keeps no backup");
+            backup = null;
+        }
         try
         {
-            AtomicFile.Write(path, bytes, path + ".bak");
+            AtomicFile.Write(path, bytes, backup);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
@@ -186,6 +230,11 @@ public sealed class SaveManager : Singleton<SaveManager>
             }
             return File.Exists(path) ? CappedFile.ReadAll(path, Compressor.MaxSaveBytes) : null;
         }
+        catch (NotPlainFileException e)
+        {
+            Log.Error($"cannot read {Path.GetFileName(path)}: {e.Message}");
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             Log.Error($"cannot read {Path.GetFileName(path)}: {e.Message}; the file is left as it is");
@@ -193,10 +242,16 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
+    /// <summary>Deletes the file; what is not a plain file (a folder, a named pipe) is left as it is.</summary>
     public void DeleteData(string path)
     {
         try
         {
+            if (RegularFile.IsNeitherFileNorFolder(path))
+            {
+                Log.Error($"{Path.GetFileName(path)} is {RegularFile.Describe(RegularFile.KindOf(path))}, not a save file; it is left as it is");
+                return;
+            }
             if (File.Exists(path)) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -209,7 +264,7 @@ public sealed class SaveManager : Singleton<SaveManager>
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (RegularFile.KindOf(path) == FileKind.Plain) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,13 +4,14 @@ using System.Text.Json;
 using MapleLane.Engine;
 using MapleLane.Engine.Assets;
 using MapleLane.Game.Model;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Data;
 
 /// <summary>
 /// "tables dump FILE": prints a configuration table as JSON, one object per record with the record's field names, so
 /// content authors can check what the game reads. FILE is "item.bytes" or "compose.bytes" (as stored, or with the
-/// altered byte already restored), or the configuration bundle itself (both tables).
+/// altered byte already restored), "scripttype.bytes", or the configuration bundle itself (every table it holds).
 /// </summary>
 public static class TableDump
 {
@@ -34,14 +35,22 @@ public static class TableDump
             var tables = bundle.LoadAllTextAssets();
             if (tables.Length == 0) { errors.WriteLine($"tables dump: {path} holds no tables"); return 1; }
             var sb = new StringBuilder("{\n");
-            for (var i = 0; i < tables.Length; i++)
+            var first = true;
+            foreach (var table in tables)
             {
-                var name = (tables[i].Name + ".bytes").ToLowerInvariant();
-                if (!TryDump(name, tables[i].Bytes, out var json, out var err)) { errors.WriteLine("tables dump: " + err); return 1; }
+                var name = (table.Name + ".bytes").ToLowerInvariant();
+                if (!IsKnown(name))
+                {
+                    // The game skips a file it has no reader for, and so does the dump.
+                    errors.WriteLine($"tables dump: {name} is not a table the game reads; left out");
+                    continue;
+                }
+                if (!TryDump(name, table.Bytes, out var json, out var err)) { errors.WriteLine("tables dump: " + err); return 1; }
+                if (!first) sb.Append(",\n");
+                first = false;
                 sb.Append("  ").Append(JsonSerializer.Serialize(name)).Append(": ").Append(json.Replace("\n", "\n  ", StringComparison.Ordinal));
-                sb.Append(i + 1 < tables.Length ? ",\n" : "\n");
             }
-            output.Write(sb.Append("}\n").ToString());
+            output.Write(sb.Append(first ? "}\n" : "\n}\n").ToString());
             return 0;
         }
 
@@ -60,18 +69,25 @@ public static class TableDump
         return 0;
     }
 
+    static bool IsKnown(string tableName) =>
+        tableName.StartsWith("item", StringComparison.Ordinal) || tableName.StartsWith("compose", StringComparison.Ordinal)
+        || tableName.StartsWith(ScriptTypePrefix, StringComparison.Ordinal);
+
+    static readonly string ScriptTypePrefix = Path.GetFileNameWithoutExtension(ItemFactory.SCRIPT_TYPE_TABLE);
+
     /// <summary>The table as JSON; a stored table has its altered byte restored first, a plain one is read as it is.</summary>
     public static bool TryDump(string tableName, byte[] bytes, out string json, out string error)
     {
         json = "";
         var isItems = tableName.StartsWith("item", StringComparison.Ordinal);
         var isCompose = tableName.StartsWith("compose", StringComparison.Ordinal);
-        if (!isItems && !isCompose)
+        var isScriptTypes = tableName.StartsWith(ScriptTypePrefix, StringComparison.Ordinal);
+        if (!isItems && !isCompose && !isScriptTypes)
         {
-            error = $"{tableName} is not a known table (item.bytes or compose.bytes)";
+            error = $"{tableName} is not a known table (item.bytes, compose.bytes or {ItemFactory.SCRIPT_TYPE_TABLE})";
             return false;
         }
-        var table = isItems ? SceneModel.ITEM_TABLE : SceneModel.COMPOSE_TABLE;
+        var table = isItems ? SceneModel.ITEM_TABLE : isCompose ? SceneModel.COMPOSE_TABLE : ItemFactory.SCRIPT_TYPE_TABLE;
         string firstError = "";
         foreach (var restore in new[] { true, false })
         {
@@ -83,10 +99,15 @@ public static class TableDump
                 var rows = SceneModel.TryReadTable(ms, table, ItemData.MIN_RECORD_BYTES, ItemData.Read, out error);
                 if (rows != null && ms.Position == ms.Length) { json = Items(rows); return true; }
             }
-            else
+            else if (isCompose)
             {
                 var rows = SceneModel.TryReadTable(ms, table, 6, ComposeData.Read, out error);
                 if (rows != null && ms.Position == ms.Length) { json = Compose(rows); return true; }
+            }
+            else
+            {
+                var rows = SceneModel.TryReadTable(ms, table, 4, ParseUtil.ReadInt32, out error);
+                if (rows != null && ms.Position == ms.Length) { json = Write(w => { foreach (var t in rows) w.WriteNumberValue(t); }); return true; }
             }
             if (error.Length == 0) error = $"configuration table {table} has {ms.Length - ms.Position} bytes after its last record";
             if (restore) firstError = error;

@@ -87,7 +87,16 @@ public sealed class SceneController : BaseController
             saveManager.gameVersion = GAME_VERSION;
             return;
         }
-        log.Info($"stored save version '{stored}' is not {GAME_VERSION}: the archive is reset");
+        // The town as it was is kept under a name of its own first: a reset never takes the player's only copy.
+        var now = EngineContext.Current.Services.SystemInfo.LocalNow;
+        if (!saveManager.KeepArchiveBeforeReset(now, out var kept))
+        {
+            log.Error($"stored save version '{stored}' is not {GAME_VERSION}, but the town cannot be kept aside first ({kept}): it is not reset, and is read as it is");
+            saveManager.gameVersion = GAME_VERSION;
+            return;
+        }
+        log.Warning($"stored save version '{stored}' is not {GAME_VERSION}: the archive is reset"
+                    + (kept.Length > 0 ? $"; the town as it was is kept as {kept}" : ""));
         saveManager.gameVersion = GAME_VERSION;
         archive.ResetArchiveData();
     }

@@ -37,11 +37,21 @@ public static class ArchiveDocument
         root = null;
         fileProblem = backupProblem = "";
         if (!System.IO.File.Exists(filePath) && !Directory.Exists(filePath)) return ArchiveSource.Missing;
+        // A named pipe or a device there is no save: it is left as it is (reading it could block) and the town is new.
+        if (RegularFile.IsNeitherFileNorFolder(filePath))
+        {
+            fileProblem = NotPlain(filePath);
+            return ArchiveSource.Missing;
+        }
         root = ReadFile(filePath, out fileProblem);
         if (root != null) return ArchiveSource.File;
         root = ReadFile(backupPath, out backupProblem);
         return root != null ? ArchiveSource.Backup : ArchiveSource.None;
     }
+
+    /// <summary>Why the file at the path is no save: what stands there instead, left as it is.</summary>
+    public static string NotPlain(string path) =>
+        $"it is {RegularFile.Describe(RegularFile.KindOf(path))}, not a plain file; it is left as it is";
 
     /// <summary>The document of a save file, or null with the reason (missing, a folder, too large, not gzip, not UTF-8, damaged).</summary>
     public static JsonObject? ReadFile(string path, out string problem)
@@ -52,6 +62,11 @@ public static class ArchiveDocument
         try
         {
             bytes = CappedFile.ReadAll(path, Compressor.MaxSaveBytes);
+        }
+        catch (NotPlainFileException)
+        {
+            problem = NotPlain(path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
         {

@@ -106,6 +106,8 @@ public sealed partial class SceneModel
         switch (source)
         {
             case ArchiveSource.Missing:
+                if (fileProblem.Length > 0)
+                    Log.Error($"the save file {SaveManager.ARCHIVE_KEY} cannot be read ({fileProblem}): the game starts a new town and cannot save over it");
                 return DocumentRead.Missing;
             case ArchiveSource.File:
                 return DocumentRead.Read;
@@ -138,10 +140,30 @@ public sealed partial class SceneModel
         if (basic[MAP_BASIC_DATA] is not JsonArray cameras) return;
         foreach (var element in cameras)
         {
-            var entry = (JsonObject)element!;
-            var id = R.Int(entry, MAP_ID);
-            var x = R.Float(entry, CAMERA_X);
+            if (!TryReadCamera((JsonObject)element!, out var id, out var x, out var problem))
+            {
+                Log.Error(problem);
+                continue;
+            }
             if (!mapBasicData.TryAdd(id, x)) mapBasicData[id] = x;
+        }
+    }
+
+    /// <summary>One entry of the camera list; false, with the line to log, when its position cannot be one (the place then opens at its usual position).</summary>
+    public static bool TryReadCamera(JsonObject entry, out int id, out float x, out string problem)
+    {
+        id = R.Int(entry, MAP_ID);
+        problem = "";
+        try
+        {
+            x = R.Float(entry, CAMERA_X);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            x = 0;
+            problem = $"the camera of place {id.ToString(Inv)} in the save cannot be read ({e.Message}); the place opens at its usual camera position";
+            return false;
         }
     }
 

@@ -64,7 +64,8 @@ public sealed class PluginSettings
                 log?.Warning($"{FILE_NAME}: larger than {MAX_BYTES} bytes, not read; the default settings are used");
                 return s;
             }
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject o)
+            // A named pipe there is refused rather than waited on (a line, and the defaults).
+            if (JsonNode.Parse(System.Text.Encoding.UTF8.GetString(CappedFile.ReadAll(path, MAX_BYTES)).TrimStart('\uFEFF')) is not JsonObject o)
             {
                 log?.Warning($"{FILE_NAME}: not a JSON object; the default settings are used");
                 return s;

@@ -110,6 +110,43 @@ public class BundleTests
         }
     }
 
+    [Fact]
+    public void An_open_or_a_load_that_fails_in_any_way_ends_with_its_reason_instead_of_waiting_for_ever()
+    {
+        ComponentRegistry.Register(new ComponentType("FaultyForTests", [], (_, _) => throw new NullReferenceException("a reader fault")));
+        var faulty = BundleFixture.Zip(
+            ("bundle.json", BundleFixture.Text("""{"assets":[{"name":"bad.prefab","kind":"template","file":"bad.prefab"}]}""")),
+            ("bad.prefab", BundleFixture.Text("""{"name":"bad","components":[{"type":"FaultyForTests"}]}""")));
+        var folder = BundleFixture.WriteAssetFolder(("model", BundleFixture.ModelBundle()), ("faulty", faulty));
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "pipe")])) mk.WaitForExit();
+        var lines = new Lines();
+        using var host = Host(folder, lines);
+        PngCodec.Fault.Value = _ => new TypeInitializationException("SkiaSharp.SKData", new DllNotFoundException("libSkiaSharp\nlooked for in many places"));
+        try
+        {
+            foreach (var (path, words) in new[] { ("model", "atlas atlas0.png: the image cannot be decoded: DllNotFoundException: libSkiaSharp"), ("pipe", "is a named pipe, not a plain file") })
+            {
+                var req = Bundle.OpenAsync(path);
+                Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)), path);
+                Assert.Null(req.Bundle);
+                Assert.Contains(words, req.Error);
+                Assert.DoesNotContain("\n", req.Error);
+            }
+        }
+        finally
+        {
+            PngCodec.Fault.Value = null;
+        }
+        var open = Bundle.OpenAsync("faulty");
+        Assert.True(host.RunUntil(() => open.IsDone, TimeSpan.FromSeconds(10)));
+        var load = open.Bundle!.LoadAssetAsync("bad");
+        host.Frames(2);
+        Assert.True(load.IsDone);
+        Assert.Null(load.Asset);
+        Assert.Single(lines.All, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("bad could not be loaded: NullReferenceException: a reader fault", StringComparison.Ordinal));
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData(CompressionLevel.NoCompression)]
     [InlineData(CompressionLevel.Optimal)]

@@ -63,11 +63,31 @@ public class TableDumpTests
     }
 
     [Fact]
+    public void The_built_configuration_bundle_dumps_every_table_the_game_reads()
+    {
+        var (code, json, err) = Dump(Path.Combine(MapleLane.Engine.Platform.GamePaths.DefaultAssetFolder(), ConfigManager.CONFIG_BUNDLE));
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        var root = JsonDocument.Parse(json).RootElement;
+        Assert.Equal(["item.bytes", "compose.bytes", "scripttype.bytes"], root.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.True(root.GetProperty("item.bytes").GetArrayLength() > 100);
+        Assert.All(root.GetProperty("scripttype.bytes").EnumerateArray(), t => Assert.True(t.GetInt32() > 0));
+    }
+
+    [Fact]
     public void A_device_that_never_ends_or_a_huge_file_is_refused_in_one_line_not_read_whole()
     {
         var errors = new StringWriter();
         Assert.Equal(1, TableDump.Run("/dev/zero", TextWriter.Null, errors));
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("zero is a device, not a plain file", errors.ToString());
+
+        var huge = Temp("item.bytes", []);
+        using (var f = File.OpenWrite(huge)) f.SetLength(MapleLane.Engine.Assets.Bundle.MaxEntryBytes + 1);
+        errors = new StringWriter();
+        Assert.Equal(1, TableDump.Run(huge, TextWriter.Null, errors));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("larger than", errors.ToString());
+        Directory.Delete(Path.GetDirectoryName(huge)!, recursive: true);
     }
 }

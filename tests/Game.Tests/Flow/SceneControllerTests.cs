@@ -24,6 +24,28 @@ public class SceneControllerTests
         Assert.Equal(!wiped, File.Exists(save));
         var order = rig.CallsSince(0, "ResetArchiveData", "ReleaseAllTouch", "LoadArchiveData");
         Assert.Equal(wiped ? ["ResetArchiveData", "ReleaseAllTouch", "LoadArchiveData True"] : ["ReleaseAllTouch", "LoadArchiveData True"], order);
+        // A reset first keeps the town as it was under a name of its own, and says where.
+        var kept = Directory.GetFiles(Path.GetDirectoryName(save)!, SaveManager.BEFORE_RESET + "*");
+        Assert.Equal(wiped ? 1 : 0, kept.Length);
+        if (!wiped) return;
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(kept[0]));
+        Assert.Single(rig.Log.All, l => l.Contains($"the town as it was is kept as {Path.GetFileName(kept[0])}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reset_keeps_the_backup_when_there_is_no_save_file_and_never_writes_over_an_earlier_copy()
+    {
+        using var rig = FlowRig.Boot(consent: true, version: "0.9");
+        var backup = ClientConfig.GetPersistentPath(SaveManager.ARCHIVE_BAK);
+        File.WriteAllBytes(backup, [4, 5]);
+        var now = rig.Host.Engine.Services.SystemInfo.LocalNow;
+        Assert.True(SaveManager.Instance.KeepArchiveBeforeReset(now, out var first));
+        rig.Start();
+        var kept = Directory.GetFiles(Path.GetDirectoryName(backup)!, SaveManager.BEFORE_RESET + "*").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.All(kept, k => Assert.Equal([4, 5], File.ReadAllBytes(k)));
+        Assert.Contains(kept, k => Path.GetFileName(k) == first);
+        Assert.True(File.Exists(backup));
     }
 
     [Fact]

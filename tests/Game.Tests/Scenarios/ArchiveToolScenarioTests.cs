@@ -121,7 +121,8 @@ public class ArchiveToolScenarioTests
                 if (!damaged) continue;     // records of a readable document are the check's business, below
                 Assert.Equal(1, code);
                 var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-                Assert.Contains(backup ? "reads its backup" : "starts an empty town", line);
+                // A device is no save at all: it is left as it is, as for a missing file.
+                Assert.Contains(backup ? "reads its backup" : what == "raw:zero" ? "a device, not a plain file; it is left as it is): the game starts a new town" : "starts an empty town", line);
             }
             if (!what.StartsWith("raw:", StringComparison.Ordinal) && !backup)
             {

@@ -41,6 +41,17 @@ public sealed class PluginSettingsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_in_its_place_gives_the_defaults_at_once_and_stays()
+    {
+        var path = Path.Combine(dir, PluginSettings.FILE_NAME);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [path])) mk.WaitForExit();
+        var load = Task.Run(() => PluginSettings.Load(dir));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "reading a named pipe blocked");
+        Assert.False((await load).AdsFill);
+        Assert.Equal(MapleLane.Engine.Platform.FileKind.NamedPipe, MapleLane.Engine.Platform.RegularFile.KindOf(path));
+    }
+
+    [Fact]
     public void A_crash_is_written_to_a_local_file_only()
     {
         var a = new AnalyticsManager(dir, "test-app");

@@ -149,11 +149,11 @@ public partial class BaseItem
         var d = new ItemArchiveData { itemData = itemData };
         d.index = R.Index(obj, A.INDEX);
         d.mapId = R.Int(obj, A.MAP_ID);
-        d.x = R.Float(obj, A.X);
-        d.y = R.Float(obj, A.Y);
+        d.x = R.Position(obj, A.X);
+        d.y = R.Position(obj, A.Y);
         d.resetPlace = R.TryNumber(obj, A.RESET_PLACE, out var reset) && reset == 1;
-        d.placeX = R.Float(obj, A.PLACE_X);
-        d.placeY = R.Float(obj, A.PLACE_Y);
+        d.placeX = R.Position(obj, A.PLACE_X);
+        d.placeY = R.Position(obj, A.PLACE_Y);
         d.layer = R.Int(obj, A.LAYER) & 0xFF;
         d.dirX = R.Int(obj, A.DIR_X);
         d.createParentIndex = R.Index(obj, A.CREATE_PARENT_INDEX);

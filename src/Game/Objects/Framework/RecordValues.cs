@@ -73,6 +73,21 @@ public static class RecordValues
         return float.IsFinite(f) ? f : throw new FormatException($"key \"{key}\" holds a number too large for a position");
     }
 
+    /// <summary>
+    /// Farthest from the origin a saved position may lie: a thousand times the widest place. Nothing the game does puts
+    /// an object there, so a position beyond it (or one that is no number at all) is damage, not a place.
+    /// </summary>
+    public const double MaxPosition = 100_000;
+
+    /// <summary>A world position (x, y or the position to go back to); a value beyond <see cref="MaxPosition"/> makes the record unreadable.</summary>
+    public static float Position(JsonObject obj, string key)
+    {
+        if (Required(obj, key) is not { } v) return 0f;
+        if (Math.Abs(v) > MaxPosition)
+            throw new FormatException($"key \"{key}\" holds {v.ToString("R", Inv)}, a position outside any place");
+        return (float)v;
+    }
+
     public static int Int(JsonObject obj, string key) => Required(obj, key) is { } v ? ToInt(v) : 0;
 
     public static uint Index(JsonObject obj, string key) => Required(obj, key) is { } v ? ToIndex(v) : 0u;
