@@ -93,7 +93,11 @@ public sealed class HeadlessHost : IDisposable
 /// <summary>A renderer that keeps the last frame's draw calls.</summary>
 public sealed class RecordingRenderer(int width, int height) : IRenderBackend
 {
-    public readonly record struct Call(string Kind, string Name, Vec2 Center, Rgba32 Color, string Shader);
+    public readonly record struct Call(string Kind, string Name, Vec2 Center, Rgba32 Color, string Shader)
+    {
+        /// <summary>The screen rectangle a quad covers (pixels, y down); empty for other calls.</summary>
+        public RectF Bounds { get; init; }
+    }
 
     readonly List<Call> calls = new();
     public IReadOnlyList<Call> Calls => calls;
@@ -108,7 +112,13 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
     {
         var c = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
         var kind = texture.Name == LineView.TextureName ? "line" : "sprite";
-        calls.Add(new Call(kind, texture.Name + ":" + source, c, tint, material.Shader));
+        float x0 = corners[0].X, x1 = x0, y0 = corners[0].Y, y1 = y0;
+        for (var i = 1; i < 4; i++)
+        {
+            x0 = MathF.Min(x0, corners[i].X); x1 = MathF.Max(x1, corners[i].X);
+            y0 = MathF.Min(y0, corners[i].Y); y1 = MathF.Max(y1, corners[i].Y);
+        }
+        calls.Add(new Call(kind, texture.Name + ":" + source, c, tint, material.Shader) { Bounds = new RectF(x0, y0, x1 - x0, y1 - y0) });
     }
 
     public void FillRect(RectF rect, Rgba32 color) => calls.Add(new Call("rect", "", rect.Center, color, ""));

@@ -24,6 +24,8 @@ public sealed class MapView : BaseView
     public static readonly ColorF DAY_SKY = new(151 / 255f, 209 / 255f, 249 / 255f, 1f);
     public static readonly ColorF NIGHT_SKY = new(43 / 255f, 55 / 255f, 127 / 255f, 1f);
     static readonly ColorF NIGHT_LANDSCAPE = new(0.55f, 0.6f, 0.82f, 1f);
+    /// <summary>Clouds at night: dim and bluish against the dark sky, never the day's white.</summary>
+    static readonly ColorF NIGHT_CLOUD = new(0.42f, 0.47f, 0.72f, 0.85f);
     const float FLASH_HOLD = 0.2f;
     const float SPRING = 1.2f;
 
@@ -222,11 +224,17 @@ public sealed class MapView : BaseView
             shown.SetActive(true);
         }
         (val ? moon : sun)?.SetActive(false);
-        // The hills and the streets darken at night; the buildings, the lamp and the town's life keep their colours.
+        // The hills, the streets and the clouds darken at night; the buildings, the lamp and the town's life keep their colours.
         if (scrollArea == null) return;
         for (var i = 0; i < scrollArea.ChildCount; i++)
         {
             var child = scrollArea.GetChild(i);
+            if (child.Name == "CloudLayer")
+            {
+                for (var k = 0; k < child.ChildCount; k++)
+                    if (child.GetChild(k).Get<UiImage>() is { } cloud) cloud.Color = val ? ColorF.White : NIGHT_CLOUD;
+                continue;
+            }
             if ((child.Name.StartsWith("Far", StringComparison.Ordinal) || child.Name.StartsWith("Ground", StringComparison.Ordinal))
                 && child.Get<UiImage>() is { } tile)
                 tile.Color = val ? ColorF.White : NIGHT_LANDSCAPE;

@@ -220,7 +220,7 @@ public class KitchenScenarioTests
     public void The_kettle_pours_its_tea_into_the_cup_on_its_left_and_not_into_one_on_its_right()
     {
         using var v = Enter(5);
-        v.Look(10f);
+        v.Look(21f);
         var kettle = v.One<KettleItem>("kitchen_kettle");
         var left = v.One<CupItem>("kitchen_mug");
         var right = v.One<CupItem>("cup_mint", i => i.parentItem == null);
@@ -402,9 +402,9 @@ public class KitchenScenarioTests
     public void The_ball_dropped_in_the_pond_floats_with_a_water_line_and_comes_out_dry()
     {
         using var v = Enter(4);
-        v.Look(28f);
+        v.Look(38f);
         var pond = v.One<WaterItem>("pond_park");
-        var ball = v.One("ball_beach", i => MathF.Abs(i.GetPosition().X - 27.6f) < 0.5f);
+        var ball = v.One("ball_beach", i => MathF.Abs(i.GetPosition().X - 33.65f) < 0.5f);
         var over = pond.platforms![0].Get<BoxCollider>()!.RefreshWorldBox().Center;
         v.Carry(ball, over, settle: 150);
         Assert.Same(pond, ball.parentItem);
@@ -412,7 +412,7 @@ public class KitchenScenarioTests
         Assert.NotNull(ball.waterLine);
         Assert.All(ball.sprites!, s => Assert.Equal(ball.waterHeight, s.Material.WaterHeight));
 
-        v.Carry(ball, new Vec2(23.0f, 3.0f), settle: 150);
+        v.Carry(ball, new Vec2(33.65f, 3.0f), settle: 150);
         Assert.Null(ball.parentItem);
         Assert.False(ball.inWater);
         Assert.Null(ball.waterLine);

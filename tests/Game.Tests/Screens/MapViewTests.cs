@@ -45,6 +45,10 @@ public class MapViewTests
         var moon = map.ScrollArea.Find("Moon")!;
         Assert.Equal((day, !day), (sun.ActiveSelf, moon.ActiveSelf));
         Assert.NotNull((day ? sun : moon).Get<MapViewSunMoon>());
+        // The clouds are white by day and dim at night.
+        var clouds = map.ScrollArea.Find("CloudLayer")!.GetInChildren<MapleLane.Engine.UI.UiImage>();
+        Assert.NotEmpty(clouds);
+        Assert.All(clouds, c => Assert.Equal(day, c.Color == MapleLane.Engine.ColorF.White));
     }
 
     [Theory]
