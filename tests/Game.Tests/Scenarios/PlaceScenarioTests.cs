@@ -46,8 +46,8 @@ public class PlaceScenarioTests
         // Things laid on furniture hang on it, and are drawn in front of it.
         var hung = scene.items.Where(i => i.parentItem != null).ToList();
         if (mapId != 6) Assert.NotEmpty(hung);
-        // (A present wrapped in a gift box hangs behind it.)
-        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
+        // (A present wrapped in a gift box hangs behind it, and so does what a transport carries.)
+        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack && c.parentItem is not ITransportItem),
             c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
         Assert.Empty(StillToBuild.UnexpectedErrors(log.All));
 
