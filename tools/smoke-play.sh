@@ -2,7 +2,7 @@
 # Plays the real game through its window on the current (virtual) display, the way a new player would: the note for
 # grown-ups, the title, the town map, a place and back to the map, each by a real mouse press. Then, in the place again,
 # it asks the game to stop with SIGTERM, as a logout does. Fails when a step does not happen, the game does not exit cleanly, the place
-# was not saved, or the log holds any error line.
+# was not saved, or the log or the game's output holds any error line (the developer log is on).
 #   usage: tools/smoke-play.sh DATA_DIR    (run it under xvfb-run; needs xdotool)
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
@@ -27,15 +27,7 @@ wait "$pid" || status=$?
 [[ $status -eq 0 ]] || fail "the game exited with status $status after SIGTERM"
 grep -q 'SIGTERM received' "$log" || fail "the game did not report SIGTERM"
 [[ $(date -r "$data/archive_1.0" +%s%N) != "$saved" ]] || fail "SIGTERM in a place did not save it"
-# Error lines fail the run, except those naming what the scenario tests' list says is still to be built.
-list=tests/Game.Tests/Scenarios/StillToBuild.cs
-bundles=$({ grep -oE '"prefabs/[^"]+"' "$list" || true; } | tr -d '"')
-types=" $(sed -n '/ScriptTypes =/,/];/p' "$list" | { grep -oE '\b[0-9]+\b' || true; } | tr '\n' ' ') "
-unexpected=$({ grep -aE '^[0-9:.]+ error: ' "$log" || true; } | while IFS= read -r l; do
-  ok=0
-  for b in $bundles; do [[ $l == *"$b"* ]] && ok=1; done
-  if [[ $l =~ 无法找到的脚本类型：([0-9]+) ]] && [[ $types == *" ${BASH_REMATCH[1]} "* ]]; then ok=1; fi
-  ((ok)) || echo "$l"
-done)
-if [[ -n "$unexpected" ]]; then echo "$unexpected" >&2; fail "the log holds error lines (above)"; fi
+# Any error line of the log file or of the game's own output fails the run (the developer log is on).
+errors=$(grep -aE '^([0-9:.]+ )?error: |Unhandled exception' "$log" "$data/smoke-play.out" || true)
+if [[ -n "$errors" ]]; then echo "$errors" >&2; fail "the log holds error lines (above)"; fi
 echo "smoke play: consent, title, town map, a place and back by mouse; SIGTERM in the place saved it and exited cleanly"

@@ -1,5 +1,5 @@
 # Shared by the scripts that play the real game through its window (sourced, not run): starts the game on the current
-# display with DATA_DIR as its data folder and WINDOW as its size, and offers fail, where, wait_for, step and largest_mappings.
+# display with DATA_DIR as its data folder and WINDOW as its size, the developer log on, and offers fail, where, wait_for, step and largest_mappings.
 #   usage: source tools/window-play.sh DATA_DIR WINDOW   (from the repository root; needs xdotool and a build)
 data=$1
 window_size=$2
@@ -8,7 +8,7 @@ game=(dotnet "${GAME_DLL:-src/MapleLane/bin/Release/net10.0/MapleLane.dll}")   #
 mkdir -p "$data"
 rm -f "$log"
 
-"${game[@]}" --data-dir "$data" --window "$window_size" --report-buttons >"$data/smoke-play.out" 2>&1 &
+"${game[@]}" --data-dir "$data" --window "$window_size" --report-buttons --log >"$data/smoke-play.out" 2>&1 &
 pid=$!
 trap 'kill -KILL "$pid" 2>/dev/null || true' EXIT
 
@@ -43,15 +43,16 @@ largest_mappings() {
 
 window=$(xdotool search --sync --limit 1 --name '^Maple Lane$')
 
-# Presses a button and waits until the next one shows. A press that came while the screen still faded in is repeated;
-# once the button has gone, the next screen is only slow (a busy machine) and is waited for.
+# Presses a button and waits until the next one shows. The game reports a button only once a press at its centre
+# reaches it, so the first press normally counts; a press that was lost anyway is repeated after 2 s while the button
+# is still there. Once the button has gone, the next screen is only slow (a busy machine) and is waited for.
 step() {
   local button=$1 next=$2 at
   at=$(wait_for "$button") || fail "no button $button appeared"
   for attempt in 1 2 3 4 5; do
     read -r x y <<<"$at"
     xdotool mousemove --window "$window" "$x" "$y" click 1
-    if wait_for "$next" 10 >/dev/null; then echo "pressed $button"; return 0; fi
+    if wait_for "$next" 2 >/dev/null; then echo "pressed $button"; return 0; fi
     at=$(where "$button")
     if [[ -z "$at" ]]; then
       wait_for "$next" 90 >/dev/null || fail "pressing $button did not lead to $next"

@@ -32,7 +32,7 @@ public sealed class GameRig : IDisposable
         Host = HeadlessHost.Start(options);
         Host.FrameTime = FrameSeconds;
         Client = Client.CreateEntry();
-        if (!Host.RunUntil(() => Client.sceneClr != null, TimeSpan.FromSeconds(30)))
+        if (!Host.RunUntil(() => Client.sceneClr != null, 60 * 30))
             throw new InvalidOperationException("the game did not start: " + Log.LastProblem);
     }
 
@@ -90,7 +90,7 @@ public sealed class GameRig : IDisposable
     public void LeaveToMap()
     {
         Flow.ChangeScene(SceneType.MAP_VIEW);
-        if (!Host.RunUntil(() => !Scene.isGameStart && Scene.map == null, TimeSpan.FromSeconds(30)))
+        if (!Host.RunUntil(() => !Scene.isGameStart && Scene.map == null, 60 * 30))
             throw new InvalidOperationException("the place did not close: " + Log.LastProblem);
     }
 
@@ -98,7 +98,7 @@ public sealed class GameRig : IDisposable
     public void GoTo(int mapId)
     {
         Flow.ChangeScene((SceneType)mapId);
-        if (!Host.RunUntil(() => Scene.isGameStart && Scene.GetMapId() == mapId, TimeSpan.FromSeconds(30)))
+        if (!Host.RunUntil(() => Scene.isGameStart && Scene.GetMapId() == mapId, 60 * 30))
             throw new InvalidOperationException($"place {mapId} did not open: " + Log.LastProblem);
     }
 

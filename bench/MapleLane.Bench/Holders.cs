@@ -24,7 +24,7 @@ static class Holders
         using var rig = new GameRig(dir);
         var host = rig.Host;
         var clr = rig.Client.sceneClr!;
-        var T = TimeSpan.FromSeconds(30);
+        const int T = 60 * 30;
         host.RunUntil(() => clr.privacyPolicyView is { IsInitComplete: true } || clr.mainView is { IsInitComplete: true }, T);
         if (clr.privacyPolicyView is { } pv) Tap(host, pv.Instance!.Find("Content/BtnConfirm")!);
         host.RunUntil(() => clr.loadingView == null && clr.mainView is { IsInitComplete: true }, T);

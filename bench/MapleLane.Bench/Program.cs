@@ -112,7 +112,7 @@ public static class Program
     {
         using var rig = new GameRig();
         rig.Flow.ChangeScene(MapleLane.Game.Flow.SceneType.MAP_VIEW);
-        rig.Host.RunUntil(() => rig.Flow.mapView?.Instance != null, TimeSpan.FromSeconds(30));
+        rig.Host.RunUntil(() => rig.Flow.mapView?.Instance != null, 60 * 30);
         rig.Host.Frames(120);
         var (refs, names, view) = MapViewReferences(rig);
         rig.GoTo(GameRig.WidestPlace);

@@ -166,11 +166,14 @@ public sealed class RaylibHost
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
-    /// <summary>"buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window.</summary>
+    /// <summary>
+    /// "buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window and which a
+    /// press there would reach now (the pointer's own hit test: not while another screen or a curtain covers it).
+    /// </summary>
     void ReportButtonsOnScreen()
     {
         var parts = new List<string>();
-        foreach (var t in MapleLane.Engine.UI.UiProbe.Targets(context))
+        foreach (var t in MapleLane.Engine.UI.UiProbe.Targets(context, reachable: true))
         {
             var c = t.Center;
             if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;

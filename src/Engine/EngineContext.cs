@@ -116,6 +116,49 @@ public sealed class EngineContext : IDisposable
     /// <summary>Runs an action on the main thread at the start of the next frame (results of work done elsewhere).</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
+    int backgroundWork;
+    readonly object backgroundGate = new();
+
+    /// <summary>
+    /// Runs work off the main thread; it hands its result back with <see cref="Post"/> before it ends, so once no
+    /// background work is left every result waits in the main-thread queue.
+    /// </summary>
+    public void RunInBackground(Action work)
+    {
+        lock (backgroundGate) backgroundWork++;
+        Task.Run(() =>
+        {
+            try { work(); }
+            finally
+            {
+                lock (backgroundGate)
+                {
+                    backgroundWork--;
+                    Monitor.PulseAll(backgroundGate);
+                }
+            }
+        });
+    }
+
+    /// <summary>True while work started with <see cref="RunInBackground"/> has not ended.</summary>
+    public bool HasBackgroundWork { get { lock (backgroundGate) return backgroundWork > 0; } }
+
+    /// <summary>Blocks until no background work is left; false when some is still running after <paramref name="limit"/>.</summary>
+    public bool WaitForBackgroundWork(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        lock (backgroundGate)
+        {
+            while (backgroundWork > 0)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(backgroundGate, left);
+            }
+        }
+        return true;
+    }
+
     // ---- scene bookkeeping ----
 
     internal void AddRoot(SceneNode n) => roots.Add(n);

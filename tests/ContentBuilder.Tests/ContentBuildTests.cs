@@ -172,10 +172,11 @@ public class ContentBuildTests
         }
     }
 
-    // The real content pack, built once for the tests that read it.
+    // The real content pack, built once per run for the tests that read it, beside the test binaries: a later run
+    // rebuilds only the bundles whose sources changed.
     static readonly Lazy<string> RealPack = new(() =>
     {
-        var outDir = Path.Combine(Path.GetTempPath(), "maple-lane-real-" + Guid.NewGuid().ToString("N"), "assets");
+        var outDir = Path.Combine(AppContext.BaseDirectory, "real-pack", "assets");
         new ContentBuild(FindRepoContent(), outDir).Run();
         return outDir;
     });

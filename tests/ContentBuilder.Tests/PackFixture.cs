@@ -1,9 +1,9 @@
 namespace MapleLane.ContentBuilder.Tests;
 
-/// <summary>A small content pack written to a temporary folder, with stand-in font files.</summary>
+/// <summary>A small content pack written to a folder of the test run, with stand-in font files.</summary>
 sealed class PackFixture
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "maple-lane-pack-" + Guid.NewGuid().ToString("N"));
+    public string Root { get; } = RunFolder.New("pack");
     public string Content => Path.Combine(Root, "content");
     public string Fonts => Path.Combine(Root, "fonts");
     public string Out(string name = "out") => Path.Combine(Root, name, "assets");
@@ -70,5 +70,33 @@ sealed class PackFixture
         var b = new ContentBuild(Content, Out(outName), [Fonts]);
         b.Run();
         return b;
+    }
+}
+
+/// <summary>
+/// Folders of this test run beside the test binaries (never the temporary folder): emptied when the run first asks for
+/// one, so a run that was killed leaves nothing behind for long.
+/// </summary>
+static class RunFolder
+{
+    static readonly Lazy<string> root = new(() =>
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "test-files");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return dir;
+    });
+
+    public static string New(string what)
+    {
+        var dir = Path.Combine(root.Value, what + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 }

@@ -147,6 +147,20 @@ public sealed class PlatformTests : IDisposable
         var file = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(file, "x");
         var lines = new List<string>();
+        var fallback = Path.Combine(Path.GetTempPath(), GamePaths.AppFolderName + "-" + Environment.UserName);
+        var fallbackWasThere = Directory.Exists(fallback);
+        try
+        {
+            FallsBack(file, lines);
+        }
+        finally
+        {
+            if (!fallbackWasThere) Hosting.HeadlessHost.DeleteFolder(fallback);
+        }
+    }
+
+    static void FallsBack(string file, List<string> lines)
+    {
         var used = GamePaths.PrepareDataFolder(Path.Combine(file, "sub"), (_, m) => lines.Add(m));
         Assert.NotEqual(Path.Combine(file, "sub"), used);
         Assert.True(Directory.Exists(used));

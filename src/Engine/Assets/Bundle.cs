@@ -62,7 +62,7 @@ public sealed class Bundle
             return request;
         }
         request.StartedOn(context);
-        Task.Run(() =>
+        context.RunInBackground(() =>
         {
             var c = ReadFile(full, relativePath, out var error);
             request.SetReady(() =>

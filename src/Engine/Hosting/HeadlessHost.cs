@@ -14,7 +14,10 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = ctx;
         Renderer = new RecordingRenderer(options.Width, options.Height);
+        if (options.DeleteDataFolderOnDispose) ownedDataFolder = options.DataFolder;
     }
+
+    readonly string? ownedDataFolder;
 
     public EngineContext Engine { get; }
     public RecordingRenderer Renderer { get; }
@@ -25,7 +28,11 @@ public sealed class HeadlessHost : IDisposable
 
     public static HeadlessHost Start(HostOptions? options = null)
     {
-        options ??= new HostOptions { LogToConsole = false, LogToFile = false, InMemoryPreferences = true, Seed = 1 };
+        if (options == null)
+        {
+            options = TestOptions();
+            options.InMemoryPreferences = true;
+        }
         var ctx = ContextFactory.Create(options, options.Language ?? SystemLanguage.English);
         ctx.Services.Http = new FakeHttp(); // no network in tests
         ctx.Services.Network = new FixedNetworkStatus(false);
@@ -33,17 +40,32 @@ public sealed class HeadlessHost : IDisposable
         return new HeadlessHost(ctx, options);
     }
 
-    /// <summary>Options for a test: a fresh data folder under the temporary folder, in-memory log, fixed seed.</summary>
+    /// <summary>
+    /// Options for a test: in-memory log, fixed seed, and the given data folder, or else a fresh one under the temporary
+    /// folder that the host deletes when it is disposed.
+    /// </summary>
     public static HostOptions TestOptions(string? dataFolder = null) => new()
     {
         DataFolder = dataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "maple-lane-test-" + Guid.NewGuid().ToString("N")),
+        DeleteDataFolderOnDispose = dataFolder == null,
         LogToConsole = false,
         LogToFile = false,
         Seed = 1,
     };
 
+    /// <summary>
+    /// Before each frame, wait for the work that runs off the main thread (bundle opens) to hand its result back, so a
+    /// run takes the same frames on a busy machine as on an idle one (on by default; off to see work in flight).
+    /// </summary>
+    public bool AwaitBackgroundWork { get; set; } = true;
+
+    /// <summary>How long a frame waits for background work before the host gives it up as hung.</summary>
+    public static readonly TimeSpan HungWork = TimeSpan.FromMinutes(5);
+
     public void Frame()
     {
+        if (AwaitBackgroundWork && !Engine.WaitForBackgroundWork(HungWork))
+            throw new TimeoutException($"background work did not end within {HungWork.TotalMinutes} minutes");
         Engine.RunFrame(FrameTime);
         if (RenderFrames) Engine.Render(Renderer);
     }
@@ -64,22 +86,6 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>
-    /// Runs frames, pausing a millisecond between them, until the condition holds or the real-time limit passes
-    /// (for work done off the main thread, such as bundle opens).
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, TimeSpan limit)
-    {
-        var end = DateTime.UtcNow + limit;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) return false;
-            Frame();
-            if (!condition()) Thread.Sleep(1);
-        }
-        return true;
-    }
-
     /// <summary>Puts a finger down (or moves it) at a screen position in pixels, y up; it stays down until <see cref="Release"/>.</summary>
     public void Touch(int finger, Vec2 pixels) => Engine.Input.SetPointer(finger, true, pixels);
 
@@ -87,7 +93,24 @@ public sealed class HeadlessHost : IDisposable
 
     public void Render() => Engine.Render(Renderer);
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        // Background work still running (a bundle open) must not outlive the folders it reads or writes.
+        Engine.WaitForBackgroundWork(HungWork);
+        Engine.Dispose();
+        if (ownedDataFolder != null) DeleteFolder(ownedDataFolder);
+    }
+
+    /// <summary>Deletes a folder and what it holds, read-only files included; a folder that is gone already is fine.</summary>
+    public static void DeleteFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var f in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
+            try { File.SetAttributes(f, FileAttributes.Normal); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>A renderer that keeps the last frame's draw calls.</summary>

@@ -8,6 +8,8 @@ public sealed class HostOptions
 {
     /// <summary>The private data folder; null for the desktop default.</summary>
     public string? DataFolder { get; set; }
+    /// <summary>The headless host deletes the data folder when it is disposed (a folder a test made for itself).</summary>
+    public bool DeleteDataFolderOnDispose { get; set; }
     /// <summary>The asset folder; null for the "assets" folder beside the executable.</summary>
     public string? AssetFolder { get; set; }
     /// <summary>Overrides the detected system language.</summary>

@@ -7,13 +7,14 @@ namespace MapleLane.Engine.UI;
 /// </summary>
 public static class UiProbe
 {
-    /// <summary>One pressable element: its path below its canvas and its screen rectangle (pixels, y up).</summary>
-    public readonly record struct Target(string Path, RectF Screen)
+    /// <summary>One pressable element: its path below its canvas, its screen rectangle (pixels, y up) and its node.</summary>
+    public readonly record struct Target(string Path, RectF Screen, SceneNode Node)
     {
         public Vec2 Center => Screen.Center;
     }
 
-    public static List<Target> Targets(EngineContext context)
+    /// <summary>Every active pressable element; with <paramref name="reachable"/> only those a press at their centre reaches now.</summary>
+    public static List<Target> Targets(EngineContext context, bool reachable = false)
     {
         var found = new List<Target>();
         var roots = context.RootList;
@@ -24,6 +25,7 @@ public static class UiProbe
             if (canvas == null || !root.ActiveInHierarchy) continue;
             foreach (var child in root.Children) Walk(child, child.Name, canvas, found);
         }
+        if (reachable) found.RemoveAll(t => !context.Ui.PressReaches(t.Center, t.Node));
         return found;
     }
 
@@ -35,7 +37,7 @@ public static class UiProbe
             var r = rectNode.Rect;
             var a = canvas.CanvasToScreen(node.TransformPoint(new Vec2(r.X, r.Y)));
             var b = canvas.CanvasToScreen(node.TransformPoint(new Vec2(r.XMax, r.YMax)));
-            found.Add(new Target(path, new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y))));
+            found.Add(new Target(path, new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), node));
         }
         foreach (var child in node.Children) Walk(child, path + "/" + child.Name, canvas, found);
     }

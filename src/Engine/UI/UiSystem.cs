@@ -65,6 +65,19 @@ public sealed class UiSystem : IRenderLayer
         return any;
     }
 
+    /// <summary>
+    /// True when a press at the screen point would reach <paramref name="node"/>: the front-most graphic under it is the
+    /// node or lies inside it, and the node is the first on the way up that takes the click or the press (a screen
+    /// still covered by another, or fading in behind a curtain, is not reached).
+    /// </summary>
+    public bool PressReaches(Vec2 screen, SceneNode node)
+    {
+        Raycast(screen, hits);
+        var hit = hits.Count > 0 ? hits[0].Node : null;
+        hits.Clear();
+        return hit != null && (FindHandler(hit, PointerEventKind.PointerClick) == node || FindHandler(hit, PointerEventKind.PointerDown) == node);
+    }
+
     /// <summary>Appends the canvas's graphics under the point in draw order (back first).</summary>
     internal void RaycastCanvas(Canvas canvas, Vec2 screen, List<RaycastResult> into)
     {

@@ -2,6 +2,8 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.Theatre;
+using MapleLane.Game.Objects.Clinic.WaitingRoom;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
@@ -78,6 +80,9 @@ public static class ItemClasses
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
+        Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
+        Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
+        Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
@@ -87,6 +92,9 @@ public static class ItemClasses
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
         Registrable<TouchMoveItem>(ItemScriptTypeConst.TOUCH_MOVE),
+        Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
+        Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
+        Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
         Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
@@ -100,9 +108,11 @@ public static class ItemClasses
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Registrable<ElevatorButtonItem>(ItemScriptTypeConst.ELEVATOR_BUTTON),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
+        Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
+        Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
         Registrable<CableCarItem>(ItemScriptTypeConst.CABLE_CAR),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),

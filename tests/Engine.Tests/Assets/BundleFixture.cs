@@ -57,9 +57,21 @@ static class BundleFixture
         ("compose.bytes", [4]),
         ("atlas0.png", Atlas()));
 
+    // Asset folders of this test run beside the test binaries (never the temporary folder), emptied when the run first
+    // writes one, so a run that was killed leaves nothing behind for long.
+    static readonly Lazy<string> RunFiles = new(() =>
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "test-files");
+        Hosting.HeadlessHost.DeleteFolder(dir);
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Hosting.HeadlessHost.DeleteFolder(dir);
+        return dir;
+    });
+
+    /// <summary>An asset folder of the run holding the given bundles.</summary>
     public static string WriteAssetFolder(params (string Path, byte[] Data)[] bundles)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-assets-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(RunFiles.Value, "assets-" + Guid.NewGuid().ToString("N"));
         foreach (var (p, data) in bundles)
         {
             var full = Path.Combine(dir, p);

@@ -23,13 +23,36 @@ public class BundleTests
     }
 
     [Fact]
+    public void The_headless_host_waits_for_background_work_so_an_open_is_done_in_the_next_frame_however_slow_the_machine()
+    {
+        var folder = BundleFixture.WriteAssetFolder(("b", BundleFixture.ModelBundle()));
+        using var host = Host(folder);
+        using var gate = new ManualResetEventSlim();
+        // Other work off the main thread that takes its time, as on a busy machine.
+        host.Engine.RunInBackground(() => gate.Wait(TimeSpan.FromMilliseconds(300)));
+        var req = Bundle.OpenAsync("b");
+        host.Frame();
+        Assert.True(req.IsDone);
+        Assert.NotNull(req.Bundle);
+        Assert.False(host.Engine.HasBackgroundWork);
+
+        // Without the wait the frame runs at once and the work is still in flight.
+        host.AwaitBackgroundWork = false;
+        host.Engine.RunInBackground(() => gate.Wait());
+        host.Frame();
+        Assert.True(host.Engine.HasBackgroundWork);
+        gate.Set();
+        Assert.True(host.Engine.WaitForBackgroundWork(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public void Open_is_delivered_on_a_later_frame_and_loads_templates_sprites_and_texts()
     {
         var folder = BundleFixture.WriteAssetFolder(("prefabs/model/cup", BundleFixture.ModelBundle()));
         using var host = Host(folder);
         var req = Bundle.OpenAsync("prefabs/model/cup");
         Assert.False(req.IsDone);
-        Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => req.IsDone, 60 * 10));
         var b = req.Bundle!;
         Assert.Same(b, OpenBundles.Of(host.Engine).Find("PREFABS/model/cup"));
 
@@ -66,7 +89,7 @@ public class BundleTests
         var folder = BundleFixture.WriteAssetFolder(("b", BundleFixture.ModelBundle()));
         using var host = Host(folder);
         var req = Bundle.OpenAsync("b");
-        host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10));
+        host.RunUntil(() => req.IsDone, 60 * 10);
         var load = req.Bundle!.LoadAssetAsync("cup");
         Assert.False(load.IsDone);
         host.Frame();
@@ -104,7 +127,7 @@ public class BundleTests
         foreach (var (path, words) in new[] { ("missing", "not found"), ("noindex", "bundle.json"), ("badpng", "PNG"), ("notzip", "damaged") })
         {
             var req = Bundle.OpenAsync(path);
-            Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)));
+            Assert.True(host.RunUntil(() => req.IsDone, 60 * 10));
             Assert.Null(req.Bundle);
             Assert.Contains(words, req.Error);
         }
@@ -127,7 +150,7 @@ public class BundleTests
             foreach (var (path, words) in new[] { ("model", "atlas atlas0.png: the image cannot be decoded: DllNotFoundException: libSkiaSharp"), ("pipe", "is a named pipe, not a plain file") })
             {
                 var req = Bundle.OpenAsync(path);
-                Assert.True(host.RunUntil(() => req.IsDone, TimeSpan.FromSeconds(10)), path);
+                Assert.True(host.RunUntil(() => req.IsDone, 60 * 10), path);
                 Assert.Null(req.Bundle);
                 Assert.Contains(words, req.Error);
                 Assert.DoesNotContain("\n", req.Error);
@@ -138,7 +161,7 @@ public class BundleTests
             PngCodec.Fault.Value = null;
         }
         var open = Bundle.OpenAsync("faulty");
-        Assert.True(host.RunUntil(() => open.IsDone, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => open.IsDone, 60 * 10));
         var load = open.Bundle!.LoadAssetAsync("bad");
         host.Frames(2);
         Assert.True(load.IsDone);

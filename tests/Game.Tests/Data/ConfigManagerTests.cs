@@ -30,7 +30,7 @@ public class ConfigManagerTests
         var folder = AssetFolder.Standard(new ItemData { id = "cup", model = "cup" }, new ItemData { id = "ball" });
         var (host, events, failures) = Start(folder, out _);
         using var _h = host;
-        Assert.True(host.RunUntil(() => events.Count > 0 || failures.Count > 0, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => events.Count > 0 || failures.Count > 0, 60 * 10));
         Assert.Empty(failures);
         Assert.Equal([true, 2, 2], Assert.Single(events));
         Assert.Equal(["cup", "ball"], SceneModel.Instance.itemConfig.Select(i => i.id));
@@ -45,7 +45,7 @@ public class ConfigManagerTests
         var folder = new AssetFolder().Config(tables.ToArray());
         var (host, events, failures) = Start(folder, out var log, seed: 7);
         using var _h = host;
-        Assert.True(host.RunUntil(() => events.Any(e => (bool)e[0]) || failures.Count > 0, TimeSpan.FromSeconds(20)));
+        Assert.True(host.RunUntil(() => events.Any(e => (bool)e[0]) || failures.Count > 0, 60 * 20));
         Assert.Empty(failures);
         Assert.Equal([true, 25, 25], events[^1]);
         var pauses = events.Take(events.Count - 1).Select(e => (int)e[1]).ToList();
@@ -71,7 +71,7 @@ public class ConfigManagerTests
     {
         var (host, events, failures) = Start(folder(), out var log);
         using var _h = host;
-        Assert.True(host.RunUntil(() => failures.Count > 0, TimeSpan.FromSeconds(10)), what);
+        Assert.True(host.RunUntil(() => failures.Count > 0, 60 * 10), what);
         Assert.Contains(reason, failures[0]);
         Assert.DoesNotContain(events, e => (bool)e[0]);
         Assert.True(log.Has(ConfigManager.DATA_DAMAGED_MESSAGE));

@@ -95,27 +95,16 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void AReadOnlyFolderFailsTheSaveAndKeepsTheOldFile()
+    public void AFullDiskFailsTheSaveAndKeepsTheOldFile()
     {
         if (OperatingSystem.IsWindows()) return;
         Assert.True(Save.SaveArchive("old"));
-        var probe = Path.Combine(folder, "probe");
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        try
-        {
-            try
-            {
-                File.WriteAllText(probe, "");
-                return;   // the superuser writes anyway; the taken-name case above covers the failure there
-            }
-            catch (UnauthorizedAccessException) { }
-            Assert.False(Save.SaveArchive("new"));
-            Assert.Equal("old", Save.LoadArchiveText());
-        }
-        finally
-        {
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        // The file the save writes first leads to a device that is always full, which no permission gets around.
+        Assert.True(File.Exists("/dev/full"));
+        File.CreateSymbolicLink(ArchivePath + ".tmp", "/dev/full");
+        Assert.False(Save.SaveArchive("new"));
+        Assert.Equal("old", Save.LoadArchiveText());
+        Assert.NotEmpty(log.Errors);
     }
 
     [Theory]

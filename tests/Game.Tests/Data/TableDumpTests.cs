@@ -5,11 +5,15 @@ using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Data;
 
-public class TableDumpTests
+public sealed class TableDumpTests : IDisposable
 {
-    static string Temp(string name, byte[] data)
+    readonly TempFolder folder = new("dump");
+
+    public void Dispose() => folder.Dispose();
+
+    string Temp(string name, byte[] data)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "maple-lane-dump-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(folder.Path, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name);
         File.WriteAllBytes(path, data);

@@ -6,10 +6,10 @@ using MapleLane.Game.Model;
 
 namespace MapleLane.Game.Tests.Fixtures;
 
-/// <summary>A small asset folder written in code: bundles are zips with a "bundle.json".</summary>
+/// <summary>A small asset folder written in code: bundles are zips with a "bundle.json". It lives among the run's test files.</summary>
 public sealed class AssetFolder
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "maple-lane-game-assets-" + Guid.NewGuid().ToString("N"));
+    public string Root { get; } = TestFiles.Folder("assets");
 
     public static byte[] Zip(params (string Name, byte[] Data)[] files)
     {

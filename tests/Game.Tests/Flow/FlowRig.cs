@@ -54,6 +54,7 @@ sealed class FlowRig : IDisposable
     static readonly object copyGate = new();
     static string? curtainPack;
 
+    public readonly GameDriver Game;
     public readonly HeadlessHost Host;
     public readonly LogLines Log;
     public readonly Client Client;
@@ -66,15 +67,20 @@ sealed class FlowRig : IDisposable
     {
         Place = new RecordingPlace(Calls);
         Archive = new RecordingArchive(Calls);
-        Host = LogLines.Host(out Log, CurtainPack());
-        var prefs = Host.Engine.Services.Preferences;
-        if (consent) prefs.SetInt(SaveManager.IS_ACCEPT_PRIVACY_POLICY, 1);
-        if (version != null) prefs.SetString(SaveManager.GAME_VERSION, version);
-        beforeBoot?.Invoke();
-        Client = Client.CreateEntry();
-        var c = Client;
-        Assert.True(Host.RunUntil(() => c.startupFailure != null, TimeSpan.FromSeconds(20)));
-        Assert.Null(c.sceneClr);
+        Game = GameDriver.Boot(new GameSetup
+        {
+            Assets = CurtainPack(),
+            Consent = consent,
+            Version = version,
+            BeforeBoot = beforeBoot == null ? null : _ => beforeBoot(),
+            Ready = (c, _) => c.startupFailure != null,
+        });
+        // Start-up stops on the missing configuration on purpose.
+        Game.ExpectError("加载配置文件失败").ExpectError(ConfigManager.CONFIG_BUNDLE + " not found");
+        Host = Game.Host;
+        Log = Game.Log;
+        Client = Game.Client;
+        Assert.Null(Client.sceneClr);
     }
 
     public static FlowRig Boot(bool consent = true, string? version = "1.0", Action? beforeBoot = null) => new(consent, version, beforeBoot);
@@ -83,13 +89,8 @@ sealed class FlowRig : IDisposable
 
     public float Now => Clock.Time;
 
-    /// <summary>Runs frames until the condition holds (bundle opens take real time too); the game time it took.</summary>
-    public float Until(Func<bool> condition)
-    {
-        var start = Clock.Time;
-        Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(20)), "condition not reached");
-        return Clock.Time - start;
-    }
+    /// <summary>Runs frames until the condition holds; the game time it took.</summary>
+    public float Until(Func<bool> condition) => Game.Until(condition);
 
     public void Seconds(float s) => Host.Frames((int)MathF.Round(s * 60));
 
@@ -97,14 +98,16 @@ sealed class FlowRig : IDisposable
     public string[] CallsSince(int from, params string[] names) =>
         Calls.Skip(from).Where(c => names.Any(n => c.StartsWith(n, StringComparison.Ordinal))).ToArray();
 
-    /// <summary>The built asset folder without the configuration bundle (copied once per test run).</summary>
+    /// <summary>
+    /// The built asset folder without the configuration bundle, copied once per test run among its test files.
+    /// </summary>
     static string CurtainPack()
     {
         lock (copyGate)
         {
             if (curtainPack != null) return curtainPack;
             var from = GamePaths.DefaultAssetFolder();
-            var to = Path.Combine(Path.GetTempPath(), "maple-lane-curtain-pack-" + Guid.NewGuid().ToString("N"));
+            var to = TestFiles.Folder("curtain-assets");
             foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             {
                 var rel = Path.GetRelativePath(from, file).Replace('\\', '/');
@@ -117,5 +120,5 @@ sealed class FlowRig : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Game.Dispose();
 }

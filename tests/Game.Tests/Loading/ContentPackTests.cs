@@ -15,9 +15,8 @@ public class ContentPackTests
     [Fact]
     public void Start_up_reads_both_tables_and_every_kinds_model_loads_cleanly()
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Ready = (_, log) => log.Has("start-up: configuration read") });
+        var (host, log) = (game.Host, game.Log);
         var kinds = SceneModel.Instance.itemConfig;
         Assert.Contains(kinds, k => k.id == "table_wood");
         Assert.NotNull(AssetBundleManager.Instance.font);
@@ -32,7 +31,7 @@ public class ContentPackTests
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => loaded[id] = null));
             loader.Load();
         }
-        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(90)));
+        game.Until(() => loaded.Count == kinds.Length);
         foreach (var k in kinds)
         {
             var proto = Assert.IsType<SceneNode>(loaded[k.id]);
@@ -42,9 +41,7 @@ public class ContentPackTests
             var views = proto.Instantiate().Find("Model")?.GetInChildren<SpriteView>(true) ?? [];
             Assert.Contains(views, v => v.Sprite != null);
         }
-        // Screens whose templates the pack does not ship yet are reported as such and are no fault of the models.
-        Assert.DoesNotContain(log.All, l => (l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
-            && !l.Contains("the content pack has no template prefabs/ui/", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
 
@@ -83,9 +80,8 @@ public class ContentPackEffectTests
     [InlineData("efc_water_wave", 3f)]
     public void EachPooledEffectPlaysAtItsPlaceAndGoesBack(string effect, float lifeTime)
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Ready = (_, log) => log.Has("start-up: configuration read") });
+        var (host, log) = (game.Host, game.Log);
         var path = MapleLane.Game.Constants.PathConst.EFFECT + effect;
         SceneNode? template = null;
         var failed = false;
@@ -93,7 +89,7 @@ public class ContentPackEffectTests
         loader.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(e => template = ((ResourceLoader)e.sender!).resource as SceneNode));
         loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => failed = true));
         loader.Load();
-        Assert.True(host.RunUntil(() => template != null || failed, TimeSpan.FromSeconds(90)), string.Join("\n", log.All));
+        game.Until(() => template != null || failed);
         Assert.NotNull(template);
 
         MapleLane.Game.Services.GamePoolManager.Instance.InitPrefabPool(path, template!, 1, 50, 1, 10);

@@ -10,7 +10,7 @@ namespace MapleLane.Game.Tests.Loading;
 
 public class LoadingTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    const int Limit = 60 * 10;
 
     static HeadlessHost Boot(AssetFolder folder, out Client client, out LogLines log)
     {

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Engine.Platform;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Loading;
@@ -16,10 +15,8 @@ public class FirstPackItemTests
     [Fact]
     public void Every_kind_initialises_from_its_template_and_packs_the_same_after_a_round_trip()
     {
-        using var host = LogLines.Host(out var log, GamePaths.DefaultAssetFolder());
-        Client.CreateEntry();
-        Assert.True(host.RunUntil(() => log.Has("start-up: configuration read"), TimeSpan.FromSeconds(20)), string.Join("\n", log.All));
-        ClientConfig.showLog = true;
+        using var game = GameDriver.Boot(new GameSetup { Consent = false, Ready = (_, log) => log.Has("start-up: configuration read") });
+        var (host, log) = (game.Host, game.Log);
         var kinds = SceneModel.Instance.itemConfig;
 
         var loaded = new Dictionary<string, SceneNode?>();
@@ -31,7 +28,7 @@ public class FirstPackItemTests
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(_ => loaded[id] = null));
             loader.Load();
         }
-        Assert.True(host.RunUntil(() => loaded.Count == kinds.Length, TimeSpan.FromSeconds(90)));
+        game.Until(() => loaded.Count == kinds.Length);
 
         // Only what the objects log counts here; start-up has its own checks.
         var startUpLines = log.All.Length;

@@ -5,7 +5,7 @@ using MapleLane.Engine.UI;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Flow;
-using MapleLane.Game.Tests.Scenarios;
+using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Screens;
 
@@ -77,7 +77,7 @@ public class FlowScreenTests
 
         // Pressed, slid off and let go: the button shrinks back and nothing happens.
         var back = overlay.Instance!.Find("BtnBack")!;
-        var at = BootScenarioTests.PixelsOf(rig.Host, back);
+        var at = GameDriver.PixelsOf(rig.Host, back);
         rig.Host.Touch(0, at);
         rig.Seconds(0.3f);
         Assert.Equal(GameView.MAX_SCALE, back.LocalScale.X, 3);
@@ -90,7 +90,7 @@ public class FlowScreenTests
         Assert.Equal(SceneType.SCENE_1, clr.sceneType);
         Assert.Null(clr.loadingView);
 
-        BootScenarioTests.Tap(rig.Host, back);
+        GameDriver.TapUi(rig.Host, back);
         Assert.Equal(SceneType.MAP_VIEW, clr.sceneType);
         Assert.NotNull(clr.loadingView);
     }
@@ -131,7 +131,7 @@ public class FlowScreenTests
         Assert.Single(World.Find("Canvas/UILayer")!.Children, c => c.Name == MessageView.NAME);
         Assert.Equal(1, Plays(rig, "sound_error"));
 
-        BootScenarioTests.Tap(rig.Host, message.Instance!.Find("BG/BtnConfirm")!);
+        GameDriver.TapUi(rig.Host, message.Instance!.Find("BG/BtnConfirm")!);
         Assert.Null(clr.messageView);
         Assert.True(message.IsDisposed);
     }
@@ -244,6 +244,7 @@ public class FlowScreenTests
     public void A_template_hole_is_reported_once_when_the_screen_is_built_and_its_task_ends_with_the_instance()
     {
         using var rig = FlowRig.Boot();
+        rig.Game.ExpectError("screen LoadingView: ");
         var view = new HoleyView();
         view.Open();
         rig.Until(() => view.IsInitComplete);

@@ -6,7 +6,7 @@ using MapleLane.Game.Model;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Screens.MapDecorations;
 using MapleLane.Game.Tests.Flow;
-using MapleLane.Game.Tests.Scenarios;
+using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Screens;
 
@@ -97,7 +97,7 @@ public class MapViewTests
         var map = Map(rig, clr);
         var image = map.ScrollArea!.Find("BtnSceneC/Image")!;
         var before = map.ScrollRect!.HorizontalNormalizedPosition;
-        var at = BootScenarioTests.PixelsOf(rig.Host, image);
+        var at = GameDriver.PixelsOf(rig.Host, image);
         rig.Host.Touch(0, at);
         rig.Host.Frame();
         for (var i = 1; i <= 10; i++)
@@ -112,7 +112,7 @@ public class MapViewTests
         Assert.Null(clr.loadingView);
         Assert.Equal(1f, image.Parent!.LocalScale.Y, 3);     // the press squash went back
 
-        BootScenarioTests.Tap(rig.Host, image);
+        GameDriver.TapUi(rig.Host, image);
         Assert.Equal(SceneType.SCENE_1, clr.sceneType);
         Assert.Equal([SceneType.SCENE_2, SceneType.SCENE_5, SceneType.SCENE_1, SceneType.SCENE_4, SceneType.SCENE_3],
             new[] { "BtnSceneA", "BtnSceneB", "BtnSceneC", "BtnSceneD", "BtnSceneE" }.Select(n => MapView.PlaceOf(n)!.Value));
@@ -129,7 +129,7 @@ public class MapViewTests
         rig.Host.Frames(2);
         var lamp = map.ScrollArea!.Find("BtnLight")!;
         Assert.False(map.LampImage!.ActiveSelf);
-        BootScenarioTests.Tap(rig.Host, lamp);
+        GameDriver.TapUi(rig.Host, lamp);
         Assert.True(map.LampImage.ActiveSelf);
         Assert.True(SaveManager.Instance.IsMapViewLampOpen);
         Assert.Equal(1, Plays(rig, "sound_lamp_open_close"));

@@ -4,7 +4,7 @@ using MapleLane.Engine.UI;
 using MapleLane.Game.Flow;
 using MapleLane.Game.Screens;
 using MapleLane.Game.Tests.Flow;
-using MapleLane.Game.Tests.Scenarios;
+using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Screens;
 
@@ -46,7 +46,7 @@ public class SplashAndImageTests
         rig.Until(() => splash.IsInitComplete);
         rig.Seconds(1);
         var mask = splash.Instance!.Find("CloseMask")!;
-        var at = BootScenarioTests.PixelsOf(rig.Host, mask);
+        var at = GameDriver.PixelsOf(rig.Host, mask);
         rig.Host.Touch(0, at);
         rig.Host.Frame();
         Assert.True(splash.IsDisposed);
