@@ -13,7 +13,7 @@ using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 
-namespace MapleLane.Game.Tests.Scenarios;
+namespace MapleLane.Game.Tests.Scenarios.Families;
 
 /// <summary>The lift, the estate car and the cable car between the places, the seaside's sky and its small scenery, built by the factory from the real pack.</summary>
 public class JourneyScenarioTests
