@@ -168,7 +168,8 @@ public sealed class RaylibHost
 
     /// <summary>
     /// "buttons: PATH@X,Y; ..." in window pixels (y down) for every button whose centre is inside the window and which a
-    /// press there would reach now (the pointer's own hit test: not while another screen or a curtain covers it).
+    /// press there would reach now (the pointer's own hit test: not while another screen or a curtain covers it), then
+    /// "Camera@X,Y", the world camera's position in hundredths of a unit.
     /// </summary>
     void ReportButtonsOnScreen()
     {
@@ -178,6 +179,12 @@ public sealed class RaylibHost
             var c = t.Center;
             if (c.X < 0 || c.Y < 0 || c.X >= width || c.Y >= height) continue;
             parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.Path}@{(int)c.X},{(int)(height - c.Y)}"));
+        }
+        // The world camera's position in hundredths of a unit, so that a script can aim at objects of a place.
+        if (context.MainCamera is { } camera)
+        {
+            var c = camera.Node.Position;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Camera@{(int)MathF.Round(c.X * 100)},{(int)MathF.Round(c.Y * 100)}"));
         }
         var line = string.Join("; ", parts);
         if (line == reportedButtons) return;

@@ -71,6 +71,9 @@ HEAD_Y = 1.68          # neck, local to Body
 HEAD_C = 0.64          # head centre above the neck
 FACE_Y = 0.56          # face node above the neck
 UPPER_ARM, LOWER_ARM = 0.36, 0.27
+# Where a held object's origin (the bottom of most objects) goes on the lower arm: with the arm bent to hold, 0.22
+# below the middle of the hand, so that the hand holds a cup or a fruit by its lower half.
+TAKE_POINT = [0.207, -0.255]
 UPPER_LEG, LOWER_LEG = 0.38, 0.33
 
 # ---- bodies: torso, arms, legs (white, tinted by the body colour) ----
@@ -560,7 +563,7 @@ def rig_arm(side):
     return node(side, [SHOULDER_X if left else -SHOULDER_X, SHOULDER_Y], [
         node("UpperArm", None, [spr("s"), node("Clothing", None, [spr("s")]),
             node("LowerArm", [0, -UPPER_ARM], [spr("s"), node("Clothing", None, [spr("s")]),
-                 node("TakePoint", [0, -LOWER_ARM - 0.06])], comps=box([0, -0.18], [0.5, 0.62], True))])],
+                 node("TakePoint", TAKE_POINT)], comps=box([0, -0.18], [0.5, 0.62], True))])],
         scale=None if left else [-1, 1, 1])
 
 def rig_leg(side):
@@ -628,6 +631,12 @@ A trousers garment: "Icon" is its folded look; "Body" the unfolded preview it bu
         write_yaml("content/models/people/shoes_%d.yaml" % n, """
 A pair of shoes, drawn from the character template's shoe parts.""", [m])
 
+# A bed's "Platform" starts below the floor, so that a person held high or low over the bed still lies down, and
+# reaches to the top of the view; its surface is the top of the blanket, so that things put on the bed stay in sight.
+BED_NOTE = """a person let go with the body anywhere over it lies down at "LiePoint" with the head on the
+pillow, under the blanket ("Front"). "Platform" starts below the floor so that a person held high or low still lies
+down, and reaches to the top of the view; things put on the bed rest on top of the blanket, in sight."""
+
 def furniture_models():
     write_yaml("content/models/people/people_hanger.yaml", """
 A clothes hanger: a garment let go over it hangs unfolded from "Platform/Point" (0.68 above the garment's origin).""",
@@ -636,29 +645,30 @@ A clothes hanger: a garment let go over it hangs unfolded from "Platform/Point" 
     write_yaml("content/models/people/people_rack.yaml", """
 A clothes rack: the rail that the hangers of the salon hang from.""", [node("Model", None, [], layer=9, sprite="people_rack", collider="auto")])
     write_yaml("content/models/people/people_wardrobe.yaml", """
-The bedroom's open wardrobe: hangers hang from its rail, shoes stand on its bottom shelf ("Platform").""",
+The bedroom's open wardrobe: hangers hang from its rail, shoes stand on its bottom shelf ("Platform", whose area reaches
+up to the wardrobe's top) and things put on top of it rest on its roof ("Platform1", up to the top of the view).""",
         [node("Model", None, [node("Platform", None, [node("Surface", [0, 1.0], comps=box([0, -0.05], [2.6, 0.1]), layer=10)],
-                                   layer=11, comps=box([0, 1.6], [2.7, 1.2], True))], layer=9, sprite="people_wardrobe", collider="auto")])
+                                   layer=11, comps=box([0, 2.6], [2.7, 3.4], True)),
+                              node("Platform1", None, [node("Surface", [0, 4.4], comps=box([0, -0.05], [3.1, 0.1]), layer=10)],
+                                   layer=11, comps=box([0, 8.85], [3.2, 9.1], True))], layer=9, sprite="people_wardrobe", collider="auto")])
     write_yaml("content/models/people/people_ward_bed.yaml", """
-A ward bed: a person let go over it lies down at "LiePoint" with the head on the pillow; the blanket ("Front") covers
-it. Things put on it rest on the mattress.""",
+A ward bed: """ + BED_NOTE + """""",
         [node("Model", None, [node("Front", None, sprite="people_ward_bed_front"),
-                               node("Platform", None, [node("Surface", [0, 1.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
-                                    layer=11, comps=box([0, 1.7], [2.9, 1.3], True)),
+                               node("Platform", [0, -0.6], [node("Surface", [0, 2.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
+                                    layer=11, comps=box([0, 6.57], [3.0, 9.1], True)),
                                node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
               layer=9, sprite="people_ward_bed", collider="auto")])
     write_yaml("content/models/people/people_home_bed.yaml", """
-The bedroom's bed: a person let go over it lies down at "LiePoint" with the head on the pillow, under the quilt
-("Front"). Things put on it rest on the mattress.""",
+The bedroom's bed: """ + BED_NOTE + """""",
         [node("Model", None, [node("Front", None, sprite="people_home_bed_front"),
-                               node("Platform", None, [node("Surface", [0, 1.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
-                                    layer=11, comps=box([0, 1.7], [2.9, 1.3], True)),
+                               node("Platform", [0, -0.6], [node("Surface", [0, 2.12], comps=box([0, -0.05], [2.8, 0.1]), layer=10)],
+                                    layer=11, comps=box([0, 6.57], [3.0, 9.1], True)),
                                node("LiePoint", [1.3, 0.85]), node("DragEfc", [0, 1.0])],
               layer=9, sprite="people_home_bed", collider="auto")])
     write_yaml("content/models/people/people_armchair.yaml", """
 An armchair: "SitPoint" is on the seat; a seated person hangs 0.852 below it, its feet on the floor, its hips on the seat.""",
         [node("Model", None, [node("Platform", None, [node("Surface", [0, 0.95], comps=box([0, -0.05], [1.1, 0.1]), layer=10)],
-                                   layer=11, comps=box([0, 1.5], [1.3, 1.2], True)),
+                                   layer=11, comps=box([0, 5.4], [1.3, 9.1], True)),
                               node("SitPoint", [0, 0.95 + CharacterSit]), node("DragEfc", [0, 0.9])],
               layer=9, sprite="people_armchair", collider="auto")])
 

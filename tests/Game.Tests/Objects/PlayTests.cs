@@ -88,6 +88,25 @@ public class PlayTests
         lamp.TouchUp(Finger(0, 0));
         Assert.Equal(["tap", "double", "tap"], taps);
 
+        // On slow frames a press let go on the next frame is still a tap and a quick second click a double tap; held
+        // over two frames it is no tap, and five frames after the last release it is no double tap.
+        host.FrameTime = 0.25f;
+        host.Frames(4);
+        taps.Clear();
+        lamp.TouchDown(Finger(0, 0));
+        host.Frame();
+        lamp.TouchUp(Finger(0, 0));
+        host.Frame();
+        lamp.TouchDown(Finger(0, 0));
+        host.Frame();
+        lamp.TouchUp(Finger(0, 0));
+        Assert.Equal(["tap", "double", "tap"], taps);
+        host.Frames(2);
+        lamp.TouchDown(Finger(0, 0));
+        host.Frames(2);
+        lamp.TouchUp(Finger(0, 0));
+        Assert.Equal(["tap", "double", "tap"], taps);
+
         BaseItem.globalDragIndex = 99;
         Assert.Equal(100, BaseItem.GenarateDragIndex());
         Assert.Equal(1, BaseItem.GenarateDragIndex());

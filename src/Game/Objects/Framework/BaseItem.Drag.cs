@@ -23,6 +23,7 @@ public partial class BaseItem
     partial void DragTouchDown(TouchEventData touchEventData)
     {
         touchDownTime = Clock.RealTime;
+        touchDownFrame = Clock.FrameCount;
         if (archiveData == null) return;
         ClearColls();
         moveAnimType = MoveAnimType.Static;
@@ -97,9 +98,14 @@ public partial class BaseItem
     partial void DragTouchUp(TouchEventData touchEventData)
     {
         var now = Clock.RealTime;
-        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME) DoubleTouch(touchEventData);
-        if (now - touchDownTime < QUICKLY_TOUCH_TIME) QuicklyTouch(touchEventData);
+        // Frames count too: on slow frames (a busy machine) a press let go on the next frame is still a tap, and a
+        // release up to three frames after the last one (a quick double click) still a double tap, though those frames
+        // alone took longer than the windows.
+        var frame = Clock.FrameCount;
+        if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME || frame - lastTouchUpFrame <= 3) DoubleTouch(touchEventData);
+        if (now - touchDownTime < QUICKLY_TOUCH_TIME || frame - touchDownFrame <= 1) QuicklyTouch(touchEventData);
         lastTouchUpTime = now;
+        lastTouchUpFrame = frame;
         if (isDrag)
         {
             isDrag = false;

@@ -142,7 +142,9 @@ public partial class BaseItem : Behaviour, IDepthItem
     public bool isDiving;
     public bool isDivingFloat;
     public float touchDownTime;
+    public long touchDownFrame = int.MinValue;
     public float lastTouchUpTime;
+    public long lastTouchUpFrame = int.MinValue;
     public uint putParentItemIndex;
     public int putParentItemAttachType;
     public int putParentItemDepthType;

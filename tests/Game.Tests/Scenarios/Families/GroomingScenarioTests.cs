@@ -87,6 +87,8 @@ public class GroomingScenarioTests
         var comb = p.Find<CombItem>("groom_comb");
         var chick = p.Find<AnimalBItem>("hosp_young_chick");
         var foal = p.Find<AnimalBItem>("pet_foal");
+        // The one drawn in front is combed first.
+        if (foal.coll!.Node.Position.Z < chick.coll!.Node.Position.Z) (chick, foal) = (foal, chick);
         chick.TurnToMess();
         foal.TurnToMess();
         Assert.Equal(AnimalBItem.BodyState.Mess, chick.bodyState);

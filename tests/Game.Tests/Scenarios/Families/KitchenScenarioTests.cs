@@ -74,6 +74,9 @@ public class KitchenScenarioTests
         public void NoErrors() => Game.NoErrors();
     }
 
+    /// <summary>Laid out loose or on a counter or wall shelf, not in or on another object of the family.</summary>
+    static bool Loose(BaseItem i) => i.parentItem is null or { itemData.id: "counter_kitchen" or "shelf_wall" };
+
     static Visit Enter(int mapId) => new(GameDriver.InPlace(mapId));
 
     /// <summary>A mouth for drinking tests: a part trigger of type Mouth on a plain object of the place.</summary>
@@ -96,7 +99,7 @@ public class KitchenScenarioTests
         using var v = Enter(5);
         v.Look(9f);
         var sink = v.One<FaucetItem>("kitchen_sink");
-        var cup = v.One<CupItem>("cup_coral", i => i.parentItem == null);
+        var cup = v.One<CupItem>("cup_coral", i => Loose(i));
         var outlet = sink.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
 
         // Shut, the tap gives nothing.
@@ -165,7 +168,7 @@ public class KitchenScenarioTests
         v.Look(21f);
         var kettle = v.One<KettleItem>("kitchen_kettle");
         var left = v.One<CupItem>("kitchen_mug");
-        var right = v.One<CupItem>("cup_mint", i => i.parentItem == null);
+        var right = v.One<CupItem>("cup_mint", i => Loose(i));
         // Over the mug, a little to its right and above; the mint cup stands further right.
         var over = Visit.ModelCenter(left) + new Vec2(0.45f, 0.35f);
         v.Pick(kettle, over);
@@ -185,10 +188,13 @@ public class KitchenScenarioTests
     {
         using var v = Enter(5);
         v.Look(20f);
-        var bottom = v.One<FoodItem>("kitchen_sandwich", i => i.parentItem == null);
-        var second = v.One<FoodItem>("kitchen_sandwich", i => i.parentItem != null);
+        var bottom = v.One<FoodItem>("kitchen_sandwich", i => Loose(i));
+        var second = v.One<FoodItem>("kitchen_sandwich", i => !Loose(i));
         var third = Assert.IsType<FoodItem>(v.Scene.CreateItem("kitchen_sandwich", new Vec2(17.5f, 1.2f), GameConst.LAYER_SCENE));
         v.Host.Frames(30);
+        // A pile grows only on the floor or in a hand: the one from the counter is put down in front of it first.
+        v.Carry(bottom, new Vec2(12.5f, 1.5f));
+        Assert.Null(bottom.parentItem);
 
         v.Carry(second, Visit.ModelCenter(bottom) + new Vec2(0, 0.1f));
         Assert.Same(bottom, second.parentItem);
@@ -209,14 +215,14 @@ public class KitchenScenarioTests
     {
         using var v = Enter(5);
         v.Look(21f);
-        var low = v.One("kitchen_egg", i => i.parentItem == null && i.GetPosition().X > 19.6f);
-        v.Carry(low, new Vec2(23.6f, 2.3f));
+        var low = v.One("kitchen_egg", i => Loose(i) && i.GetPosition().X > 19.6f);
+        v.Carry(low, new Vec2(24.3f, 2.3f));
         Assert.Equal("kitchen_egg", low.itemData.id);
         Assert.True(low.IsAlive);
 
-        var egg = v.One("kitchen_egg", i => i.parentItem == null);
+        var egg = v.One("kitchen_egg", i => Loose(i));
         var index = egg.archiveData!.index;
-        v.Carry(egg, new Vec2(23.6f, 6.0f), settle: 150);
+        v.Carry(egg, new Vec2(24.3f, 6.0f), settle: 150);
         var fried = v.Scene.GetItem(index);
         Assert.NotNull(fried);
         Assert.Equal("kitchen_egg_fried", fried!.itemData.id);
@@ -233,7 +239,7 @@ public class KitchenScenarioTests
         using var v = Enter(5);
         v.Look(12f);
         var pan = v.One<BurnItem>("kitchen_pan");
-        var sausage = v.One<FoodItem>("kitchen_sausage", i => i.parentItem == null);
+        var sausage = v.One<FoodItem>("kitchen_sausage", i => Loose(i));
         v.Carry(sausage, Visit.ModelCenter(pan) + new Vec2(-0.2f, 0.4f));
         Assert.Same(pan, sausage.parentItem);
         Assert.Equal(BurnItem.State.Burn, pan.state);
@@ -293,7 +299,7 @@ public class KitchenScenarioTests
         using var v = Enter(5);
         v.Look(18f);
         var bin = v.One<TrashcanItem>("kitchen_bin");
-        var cup = v.One("kitchen_glass", i => i.parentItem == null);
+        var cup = v.One("kitchen_glass", i => Loose(i));
         var index = cup.archiveData!.index;
         v.Carry(cup, new Vec2(bin.destoryPoint!.Position.X, bin.destoryPoint.Position.Y + 0.3f), settle: 60);
         Assert.Null(v.Scene.GetItem(index));
@@ -370,7 +376,7 @@ public class KitchenScenarioTests
         v.Carry(kitten, new Vec2(19.0f, 2.0f), settle: 150);
         v.Look(14f);
         var cooler = v.One<WaterDispenserItem>("kitchen_dispenser");
-        var cup = v.One<CupItem>("cup_coral", i => i.parentItem == null && i.GetPosition().X < 13f);
+        var cup = v.One<CupItem>("cup_coral", i => Loose(i) && i.GetPosition().X < 13f);
         var outlet = cooler.waterOutlet!.Get<BoxCollider>()!.RefreshWorldBox().Center;
         v.Pick(cup, outlet);
         v.Hold(10, outlet);
