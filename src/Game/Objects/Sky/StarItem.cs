@@ -17,6 +17,9 @@ public class StarItem : BaseItem, IStarField
     public const float EACH_WIDTH = 5.12f;
     public const float START_Y = 7f;
     public const float END_Y = 10f;
+    /// <summary>The veil sprite's own width, and how far past the place's right end it reaches.</summary>
+    public const float NIGHT_SPRITE_WIDTH = 5.12f;
+    public const float VEIL_MARGIN = 8f;
 
     public SceneNode? star1;
     public SceneNode? star2;
@@ -37,7 +40,19 @@ public class StarItem : BaseItem, IStarField
         if (night != null) nightAlpha = night.Color.A;
     }
 
-    public void InitWidth(float layerWidth) => width = layerWidth;
+    /// <summary>
+    /// The width of sky to fill, from the field's left end: the stars are scattered over it and the veil is stretched to
+    /// reach past its right end, so that night falls over the whole place however wide it is.
+    /// </summary>
+    public void InitWidth(float layerWidth)
+    {
+        width = layerWidth;
+        var veil = night?.Node;
+        if (veil == null) return;
+        var scale = veil.LocalScale;
+        var reach = layerWidth + VEIL_MARGIN - veil.LocalPosition.X;
+        veil.LocalScale = new Vec3(MathF.Max(scale.X, reach / NIGHT_SPRITE_WIDTH), scale.Y, scale.Z);
+    }
 
     public void SetStarVisible(bool val)
     {

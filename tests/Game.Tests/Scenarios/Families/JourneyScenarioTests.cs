@@ -340,6 +340,9 @@ public class JourneyScenarioTests
         Assert.False(sun.sun!.ActiveSelf);
         Assert.Equal(light, LightManager.Instance.sceneLightVal);
         Assert.True(stars.star1s.Count(s => s.gameObject.ActiveSelf) + stars.star2s.Count(s => s.gameObject.ActiveSelf) > 0);
+        // Night falls over the whole place: the veil reaches past its right end.
+        var veil = stars.night!.Node;
+        Assert.True(veil.LocalPosition.X + veil.LocalScale.X * StarItem.NIGHT_SPRITE_WIDTH > run.scene.GetMapBorder());
 
         // A tap on the moon brings the day back, up to exactly 1; the stars go at full day.
         Press(run, Center(sun.model!));
