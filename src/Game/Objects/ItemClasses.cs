@@ -21,6 +21,7 @@ using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
 using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Salon;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Objects;
@@ -61,6 +62,10 @@ public static class ItemClasses
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
+        Registrable<HairDyeItem>(ItemScriptTypeConst.HAIR_DYE),
+        Registrable<HairDressingMachineItem>(ItemScriptTypeConst.HAIR_DRESSING_MACHINE),
+        Registrable<RazorItem>(ItemScriptTypeConst.RAZOR),
+        Registrable<ScissorItem>(ItemScriptTypeConst.SCISSOR),
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
         Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
         Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
