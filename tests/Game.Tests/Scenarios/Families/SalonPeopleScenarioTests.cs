@@ -18,7 +18,8 @@ public class SalonPeopleScenarioTests
     {
         { "salon_hair_machine", typeof(HairDressingMachineItem) }, { "salon_scissors", typeof(ScissorItem) },
         { "salon_razor", typeof(RazorItem) }, { "salon_dye_pink", typeof(HairDyeItem) }, { "salon_dye_blue", typeof(HairDyeItem) },
-        { "salon_dye_gold", typeof(HairDyeItem) },
+        { "salon_dye_gold", typeof(HairDyeItem) }, { "salon_facelift", typeof(FaceLiftMachineItem) },
+        { "salon_facelift_bed", typeof(FaceLiftMachineBedItem) }, { "salon_facelift_lamp", typeof(FaceLiftLightItem) },
     };
 
     static List<(string Id, Type Type)> Expected() => Kinds.Select(r => ((string)r[0], (Type)r[1])).ToList();
@@ -211,5 +212,135 @@ public class SalonPeopleScenarioTests
         var back = run.scene.items.OfType<CharacterItem>().Single(c => c.archiveData!.index == person.archiveData!.index);
         Assert.Equal(person.GetHairColor(), back.GetHairColor());
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+    }
+
+    static Sprite? TemplateSprite(string path) => CharacterItem.Template("Model/Body/Head/Face/" + path)?.Get<SpriteView>()?.Sprite;
+
+    static Sprite? Shown(FaceLiftMachineItem machine, string part) => machine.face!.Find(part + "/Sprite")!.Get<SpriteView>()!.Sprite;
+
+    static void PressButton(PlaceRun run, FaceLiftMachineItem machine, string name) => Press(run, machine, machine.btns.Single(b => b.Name == name));
+
+    /// <summary>Lays the person on the bed with the pointer, as a child does.</summary>
+    static void LayDown(PlaceRun run, CharacterItem person, BaseItem bed)
+    {
+        var box = bed.coll!.RefreshWorldBox();
+        var half = person.coll!.Size.Y * MathF.Abs(person.coll.Node.LossyScale.Y) / 2f;
+        Assert.True(PlatformDropTests.Drop(run, person, new(box.Center.X, box.Center.Y + box.Extents.Y + 0.3f - half * 0.6f), out var error), error);
+        run.host.Frames(90);
+        Assert.Same(bed, person.parentItem);
+    }
+
+    [Fact]
+    public void A_new_face_lift_machine_shows_its_default_face_and_its_buttons_wrap()
+    {
+        using var run = new PlaceRun(3);
+        var machine = run.Find<FaceLiftMachineItem>("salon_facelift");
+        Assert.Equal((2, 3, 4, 8, 6, 1), (machine.eyeId, machine.noseId, machine.browId, machine.mouthId, machine.featureId, machine.colorIndex));
+        Assert.Equal(TemplateSprite("Eye/2"), Shown(machine, "Eye"));
+        Assert.Equal(TemplateSprite("Mouth/8"), Shown(machine, "Mouth"));
+        Assert.Equal(TemplateSprite("Feature/6"), Shown(machine, "Feature"));
+        Assert.Equal(new Rgba32(255, 222, 194, 255).ToColorF(), machine.head!.Find("Sprite")!.Get<SpriteView>()!.Color);
+        machine.noseId = FaceLiftMachineItem.MAX_NOSE_ID;
+        PressButton(run, machine, "Btn2");
+        Assert.Equal(1, machine.noseId);
+        Assert.Equal(TemplateSprite("Nose/1"), Shown(machine, "Nose"));
+        machine.colorIndex = 4;
+        PressButton(run, machine, "Btn6");
+        Assert.Equal(0, machine.colorIndex);
+        // Every id the buttons reach has its part in the character template.
+        foreach (var (part, max) in new[] { ("Eye", 10), ("Nose", 6), ("Brow", 16), ("Mouth", 13), ("Feature", 11) })
+            for (var id = 1; id <= max; id++) Assert.True(TemplateSprite($"{part}/{id}") != null, $"{part} {id} has no sprite");
+        // Confirm with the bed empty only says no.
+        PressButton(run, machine, "BtnConfirm");
+        Assert.Equal(1, run.Played("sound_error"));
+        Assert.Equal(FaceLiftMachineItem.Anim.Static, machine.anim);
+    }
+
+    [Fact]
+    public void A_face_lift_gives_every_composed_part_and_the_skin_to_the_person_on_the_bed_and_both_keep_them_over_a_reload()
+    {
+        using var run = new PlaceRun(3);
+        var machine = run.Find<FaceLiftMachineItem>("salon_facelift");
+        var bed = run.Find("salon_facelift_bed");
+        var person = Person(run);
+        person.InitFace(1, 3, 2, 4, 1);
+        person.SetBodyColor(new Rgba32(161, 114, 84, 255));
+        LayDown(run, person, bed);
+        // Laid down, the person's face and skin are the display's starting point.
+        Assert.Equal((3, 2, 1, 4, 1, 3), (machine.eyeId, machine.noseId, machine.browId, machine.mouthId, machine.featureId, machine.colorIndex));
+        // Distinct ids for every part, so a swapped pair would show.
+        machine.InitFace(7, 5, 12, 10, 9);
+        machine.InitColor(new Rgba32(255, 222, 194, 255));
+        PressButton(run, machine, "BtnConfirm");
+        Assert.Equal(FaceLiftMachineItem.Anim.MoveRight, machine.anim);
+        Assert.True(Locked(person));
+        run.Seconds(2.7f);
+        Assert.Equal((12, 7, 5, 10, 9), (person.GetBrowId(), person.GetEyeId(), person.GetNoseId(), person.GetMouthId(), person.GetFeatureId()));
+        Assert.Equal(new Rgba32(255, 222, 194, 255), person.GetBodyColor());
+        // The open eyes the person blinks back to are the template's.
+        Assert.Equal(TemplateSprite("Eye/7"), person.face!.eyeSprites[(int)Face.EyeState.Normal]!.Sprite);
+        Assert.False(Locked(person));
+        run.Seconds(1.2f);
+        Assert.Equal(FaceLiftMachineItem.Anim.Static, machine.anim);
+        Assert.Equal(FaceLiftMachineItem.ORIGINAL_X, machine.mask!.LocalPosition.X, 3);
+        machine.InitFace(9, 6, 16, 13, 11);
+        run.LeaveAndReturn();
+        machine = run.Find<FaceLiftMachineItem>("salon_facelift");
+        // The bed and its person linked back at the load leave the machine's saved face alone.
+        Assert.Equal((9, 6, 16, 13, 11, 1), (machine.eyeId, machine.noseId, machine.browId, machine.mouthId, machine.featureId, machine.colorIndex));
+        var back = run.scene.items.OfType<CharacterItem>().Single(c => c.archiveData!.index == person.archiveData!.index);
+        Assert.Equal((12, 7, 5, 10, 9), (back.GetBrowId(), back.GetEyeId(), back.GetNoseId(), back.GetMouthId(), back.GetFeatureId()));
+        Assert.Same(run.Find("salon_facelift_bed"), back.parentItem);
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+    }
+
+    [Fact]
+    public void A_face_lift_saved_with_a_colour_past_its_five_keeps_the_skin_and_still_gives_the_face()
+    {
+        using var run = new PlaceRun(3);
+        var machine = run.Find<FaceLiftMachineItem>("salon_facelift");
+        var person = Person(run);
+        var skin = new Rgba32(168, 100, 77, 255);
+        person.SetBodyColor(skin);
+        LayDown(run, person, run.Find("salon_facelift_bed"));
+        machine.colorIndex = 7;
+        run.LeaveAndReturn();
+        machine = run.Find<FaceLiftMachineItem>("salon_facelift");
+        Assert.Equal(7, machine.colorIndex);
+        var model = machine.head!.Find("Sprite")!.Get<SpriteView>()!.Color;
+        Assert.Equal(ColorF.White, model);
+        person = run.scene.items.OfType<CharacterItem>().Single(c => c.archiveData!.index == person.archiveData!.index);
+        machine.InitFace(5, 4, 6, 7, 8);
+        PressButton(run, machine, "BtnConfirm");
+        run.Seconds(4f);
+        Assert.Equal(FaceLiftMachineItem.Anim.Static, machine.anim);
+        Assert.Equal(5, person.GetEyeId());
+        Assert.Equal(skin, person.GetBodyColor());
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+    }
+
+    [Fact]
+    public void The_face_lift_light_tilts_through_its_points_at_taps_and_comes_back_at_its_saved_point()
+    {
+        using var run = new PlaceRun(3);
+        var light = run.Find<FaceLiftLightItem>("salon_facelift_lamp");
+        run.QuickTouch(light);
+        Assert.Equal(FaceLiftLightItem.State.Point2, light.state);
+        // A tap during the tilt is ignored.
+        run.QuickTouch(light);
+        Assert.Equal(FaceLiftLightItem.State.Point2, light.state);
+        run.Seconds(1.1f);
+        Assert.Equal(20f, light.joint!.LocalEuler.Z, 2);
+        run.QuickTouch(light);
+        run.Seconds(1.1f);
+        Assert.Equal(40f, light.joint.LocalEuler.Z, 2);
+        Assert.Equal(2, run.Played("sound_face_lift_light"));
+        run.LeaveAndReturn();
+        light = run.Find<FaceLiftLightItem>("salon_facelift_lamp");
+        Assert.Equal(FaceLiftLightItem.State.Point3, light.state);
+        Assert.Equal(40f, light.joint!.LocalEuler.Z, 2);
+        run.QuickTouch(light);
+        run.Seconds(0.5f);
+        Assert.Equal(30f, light.joint.LocalEuler.Z, 0);
     }
 }
