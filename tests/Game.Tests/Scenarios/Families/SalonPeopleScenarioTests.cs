@@ -20,6 +20,7 @@ public class SalonPeopleScenarioTests
         { "salon_razor", typeof(RazorItem) }, { "salon_dye_pink", typeof(HairDyeItem) }, { "salon_dye_blue", typeof(HairDyeItem) },
         { "salon_dye_gold", typeof(HairDyeItem) }, { "salon_facelift", typeof(FaceLiftMachineItem) },
         { "salon_facelift_bed", typeof(FaceLiftMachineBedItem) }, { "salon_facelift_lamp", typeof(FaceLiftLightItem) },
+        { "salon_snapcam", typeof(MapleLane.Game.Objects.Photo.CameraItem) }, { "salon_railcam", typeof(MapleLane.Game.Objects.Photo.CameraCItem) },
     };
 
     static List<(string Id, Type Type)> Expected() => Kinds.Select(r => ((string)r[0], (Type)r[1])).ToList();
