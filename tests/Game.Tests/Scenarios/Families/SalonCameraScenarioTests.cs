@@ -70,7 +70,11 @@ public class SalonCameraScenarioTests
         cam.QuicklyTouch(run.TouchAt(new Vec2(cam.GetPosition().X, cam.GetPosition().Y + 0.3f)));
         Assert.Empty(run.All("salon_photo"));
         var shutter = cam.cameraTrans!.Get<BoxCollider>()!.RefreshWorldBox().Center;
-        for (var i = 0; i < 4; i++) cam.QuicklyTouch(run.TouchAt(shutter));
+        // A child's tap on the shutter, then three more straight to the camera.
+        run.Look(cam);
+        run.game.Tap(shutter, after: 5);
+        Assert.Single(run.All("salon_photo"));
+        for (var i = 0; i < 3; i++) cam.QuicklyTouch(run.TouchAt(shutter));
         var photos = run.All("salon_photo").Cast<PhotoItem>().ToList();
         Assert.Equal(3, photos.Count);
         Assert.True(run.Played("sound_take_photo") >= 1);
