@@ -25,6 +25,7 @@ using MapleLane.Game.Objects.Scenery;
 using MapleLane.Game.Objects.Sky;
 using MapleLane.Game.Objects.Ropes;
 using MapleLane.Game.Objects.Transports;
+using MapleLane.Game.Objects.Salon;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Objects;
@@ -67,6 +68,16 @@ public static class ItemClasses
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
+        Registrable<HairDyeItem>(ItemScriptTypeConst.HAIR_DYE),
+        Registrable<HairDressingMachineItem>(ItemScriptTypeConst.HAIR_DRESSING_MACHINE),
+        Registrable<RazorItem>(ItemScriptTypeConst.RAZOR),
+        Registrable<ScissorItem>(ItemScriptTypeConst.SCISSOR),
+        Registrable<FaceLiftMachineItem>(ItemScriptTypeConst.FACE_LIFT_MACHINE),
+        Registrable<FaceLiftMachineBedItem>(ItemScriptTypeConst.FACE_LIFT_MACHINE_BED),
+        Registrable<FaceLiftLightItem>(ItemScriptTypeConst.FACE_LIFT_LIGHT),
+        Registrable<CameraItem>(ItemScriptTypeConst.CAMERA),
+        Registrable<PhotoItem>(ItemScriptTypeConst.PHOTO),
+        Registrable<CameraCItem>(ItemScriptTypeConst.CAMERA_C),
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
         Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
         Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
