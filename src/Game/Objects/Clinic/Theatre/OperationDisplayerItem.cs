@@ -86,14 +86,22 @@ public sealed class OperationDisplayerItem : BaseItem
         copy.LocalPosition = template.LocalPosition;
         copy.LocalScale = template.LocalScale;
         copy.SetActive(true);
-        OperationComponent script = type == Type.Main ? copy.Add<MainComponent>() : copy.Add<Game1Component>();
+        OperationComponent script = type switch
+        {
+            Type.Game1 => copy.Add<Game1Component>(),
+            Type.Game2 => copy.Add<Game2Component>(),
+            Type.Game3 => copy.Add<Game3Component>(),
+            Type.Game4 => copy.Add<Game4Component>(),
+            Type.Game8 => copy.Add<Game8Component>(),
+            _ => copy.Add<MainComponent>(),
+        };
         selectObj = copy;
         selectScript = script;
         script.displayer = this;
     }
 
     /// <summary>Whether a picture has its component; the games still to come keep their buttons idle.</summary>
-    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1;
+    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1 or Type.Game2 or Type.Game3 or Type.Game4 or Type.Game8;
 
     /// <summary>The menu or game now shown, null while closed.</summary>
     public string? ShownName => selectObj?.Name;
