@@ -315,6 +315,8 @@ public class TheatreMonitorGamesScenarioTests
             Assert.Equal(box.Y, tile.LocalPosition.Y, 4);
             Assert.False(tile.Get<BoxCollider>()!.Enabled);
             Assert.Equal(game.completeTiles.Count, game.efcs.Count);
+            // Fitted, it lies under every loose tile, so that none hides beneath it.
+            Assert.All(game.tiles.Except(game.completeTiles), loose => Assert.True(loose.Position.Z < tile.Position.Z));
         }
         Assert.Equal(count, game.completeTiles.Count);
         Assert.Equal(embedded + count, t.p.Played(AudioConst.EMBED));

@@ -19,6 +19,8 @@ public class Game4Component : OperationComponent
     protected float MAX_Y = 3.1f;
     /// <summary>How near (in x and in y) a tile must come to its place to snap in.</summary>
     public const float SNAP = 0.1f;
+    const float FITTED_Z = 0.00001f;
+    const float LOOSE_Z = 0.00004f;
 
     public SceneNode? touchTile;
     public SceneNode? targetTileBox;
@@ -30,6 +32,7 @@ public class Game4Component : OperationComponent
     public SceneNode? btnBack;
     /// <summary>The loose and fitted tiles, in child order.</summary>
     public readonly List<SceneNode> tiles = new();
+    readonly List<SceneNode> loose = new();
 
     public (float minX, float maxX, float minY, float maxY) Range => (MIN_X, MAX_X, MIN_Y, MAX_Y);
 
@@ -74,6 +77,7 @@ public class Game4Component : OperationComponent
         {
             targetTileBox = box;
             touchTile = tile;
+            LayLoose(tile);
         }
         lastTouchPoint = touchEventData.curPos;
     }
@@ -95,6 +99,8 @@ public class Game4Component : OperationComponent
         if (MathF.Abs(newX - box.X) < SNAP && MathF.Abs(newY - box.Y) < SNAP)
         {
             ZKTransform.SetLocalXY(touchTile, box.X, box.Y);
+            // A fitted tile lies just over its slot, under every loose tile, so that none hides beneath it.
+            ZKTransform.SetLocalZ(touchTile, box.Z - FITTED_Z);
             AudioManager.Instance.PlaySound(AudioConst.EMBED);
             MonitorGamePieces.PlayCompleteEfc(Node, efcs, touchTile.Position);
             completeTiles.Add(touchTile);
@@ -105,6 +111,17 @@ public class Game4Component : OperationComponent
             return;
         }
         ZKTransform.SetLocalXY(touchTile, newX, newY);
+    }
+
+    /// <summary>The loose tiles keep their drawing order, the one picked up in front of them all.</summary>
+    void LayLoose(SceneNode picked)
+    {
+        loose.Clear();
+        foreach (var t in tiles)
+            if (t != picked && !completeTiles.Contains(t)) loose.Add(t);
+        loose.Sort((a, b) => b.LocalPosition.Z.CompareTo(a.LocalPosition.Z));
+        loose.Add(picked);
+        for (var k = 0; k < loose.Count; k++) ZKTransform.SetLocalZ(loose[k], -LOOSE_Z - FITTED_Z * (k + 1));
     }
 
     protected override void OnDestroyed() => MonitorGamePieces.ReturnEfcs(efcs);
