@@ -5,6 +5,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
+using MapleLane.Game.Services;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
@@ -210,6 +211,21 @@ public class OperatingTheatreScenarioTests
         arm = p.Find<OperationMachineItem>("hosp_op_arm");
         Assert.Equal(0.5f, arm.pole1!.LocalPosition.X, 3);
         Assert.Equal(-1.5f, arm.machine!.LocalPosition.Y, 3);
+        Assert.Empty(p.Errors());
+    }
+
+    [Fact]
+    public void A_drag_on_the_surgical_machine_moves_the_machine_and_not_the_place()
+    {
+        using var p = new PlaceRun(1);
+        var arm = p.Find<OperationMachineItem>("hosp_op_arm");
+        var start = new Vec2(arm.machine!.Position.X, arm.machine.Position.Y);
+        p.game.Look(arm);
+        var camera = CameraManager.Instance.GetPosition().X;
+        p.game.Drag(arm, [start + new Vec2(1.5f, 0f)], pressAt: start, steps: 8, hold: 0, settle: null, look: false);
+        Assert.True(arm.pole1!.LocalPosition.X > 0.5f, $"the pole stayed at {arm.pole1.LocalPosition.X:0.00}");
+        Assert.Equal(camera, CameraManager.Instance.GetPosition().X, 3);
+        p.game.Release(settle: 10);
         Assert.Empty(p.Errors());
     }
 }
