@@ -160,7 +160,9 @@ public class OperatingMonitorGamesScenarioTests
         t.Drag(Centre(syringe), new Vec2(-20f, 20f), steps: 2);
         Assert.Equal(game.MIN_X, syringe.LocalPosition.X, 4);
         Assert.Equal(game.MAX_Y, syringe.LocalPosition.Y, 4);
-        var toSpot = new Vec2(target.X - syringe.LocalPosition.X + 0.05f, target.Y - syringe.LocalPosition.Y - 0.05f);
+        // The syringe follows the finger as drawn: the travel to the spot is its local offset at the screen's scale.
+        var scale = syringe.Parent!.LossyScale;
+        var toSpot = new Vec2((target.X - syringe.LocalPosition.X + 0.05f) * scale.X, (target.Y - syringe.LocalPosition.Y - 0.05f) * scale.Y);
         t.Move(t.Drag(Centre(syringe), toSpot, steps: 1) + new Vec2(1f, 1f));
         Assert.True(game.isMoveComplete);
         Assert.Equal(target.X, syringe.LocalPosition.X, 4);

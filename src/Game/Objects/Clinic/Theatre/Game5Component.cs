@@ -73,7 +73,9 @@ public sealed class Game5Component : OperationComponent
         base.TouchMove(touchEventData);
         if (selectTile != null && !selectTile.IsDestroyed)
         {
-            newX = Math.Clamp(selectTile.LocalPosition.X + (touchEventData.curPos.X - lastTouchPoint.X), minX, maxX);
+            // The finger's travel in the picture's own units, so that the half stays under the finger.
+            var travel = selectTile.Parent is { } parent ? MonitorGamePieces.LocalDelta(parent, lastTouchPoint, touchEventData.curPos).X : touchEventData.curPos.X - lastTouchPoint.X;
+            newX = Math.Clamp(selectTile.LocalPosition.X + travel, minX, maxX);
             newY = selectTile.LocalPosition.Y;
             if (targetTile != null && MathF.Abs(newX - targetTile.LocalPosition.X) < SNAP) Snap(selectTile, targetTile);
             else ZKTransform.SetLocalX(selectTile, newX);

@@ -95,8 +95,10 @@ public sealed class Game6Component : OperationComponent
         if (isMoving && needleTubing != null && !needleTubing.IsDestroyed)
         {
             var p = needleTubing.LocalPosition;
-            newX = Math.Clamp(p.X + (at.X - lastTouchPoint.X), MIN_X, MAX_X);
-            newY = Math.Clamp(p.Y + (at.Y - lastTouchPoint.Y), MIN_Y, MAX_Y);
+            // The finger's travel in the screen's own units, so that the syringe stays under the finger.
+            var travel = needleTubing.Parent is { } parent ? MonitorGamePieces.LocalDelta(parent, lastTouchPoint, at) : at - lastTouchPoint;
+            newX = Math.Clamp(p.X + travel.X, MIN_X, MAX_X);
+            newY = Math.Clamp(p.Y + travel.Y, MIN_Y, MAX_Y);
             if (target != null && MathF.Abs(newX - target.LocalPosition.X) < SNAP && MathF.Abs(newY - target.LocalPosition.Y) < SNAP)
             {
                 ZKTransform.SetLocalXY(needleTubing, target.LocalPosition.X, target.LocalPosition.Y);
