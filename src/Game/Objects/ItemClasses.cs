@@ -4,6 +4,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
+using MapleLane.Game.Objects.Clinic.Ward;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
@@ -89,6 +90,7 @@ public static class ItemClasses
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
+        Registrable<BandageItem>(ItemScriptTypeConst.BANDAGE),
         Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
         Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
@@ -100,6 +102,9 @@ public static class ItemClasses
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
+        Registrable<InfusionSupportItem>(ItemScriptTypeConst.INFUSION_SUPPORT),
+        Registrable<InfusionBagItem>(ItemScriptTypeConst.INFUSION_BAG),
+        Registrable<InfusionBraceletItem>(ItemScriptTypeConst.INFUSION_BRACELET),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
