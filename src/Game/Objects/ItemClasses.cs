@@ -2,6 +2,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
 using MapleLane.Game.Objects.Clinic.Ward;
@@ -95,7 +96,9 @@ public static class ItemClasses
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
         Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
         Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
+        Registrable<TestTubeItem>(ItemScriptTypeConst.TEST_TUBE),
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
+        Registrable<MedicinePackerItem>(ItemScriptTypeConst.MEDICINE_PACKER),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
