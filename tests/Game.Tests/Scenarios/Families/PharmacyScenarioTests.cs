@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using MapleLane.Engine;
+using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Tests.Fixtures;
@@ -86,6 +88,91 @@ public class PharmacyScenarioTests
         Assert.Equal(fill, back.fillAmount, 3);
         Assert.Equal(colour, back.liquidColor);
         Assert.Equal(fill, back.waterSprite!.Material.Fill, 3);
+        Assert.Empty(p.Errors());
+    }
+
+    [Fact]
+    public void The_medicine_machine_turns_an_ingredient_into_a_medicine_with_its_gauges_and_counter()
+    {
+        using var p = new PlaceRun(1);
+        var machine = p.Find<MedicineMachineItem>("hosp_med_machine");
+        var bottle = machine.bottle!.Position;
+        for (var i = 0; i < 6; i++) machine.TouchDown(p.TouchAt(new Vec2(bottle.X, bottle.Y + 0.5f)));
+        Assert.Equal(0, machine.colorIndex);
+        machine.TouchDown(p.TouchAt(new Vec2(bottle.X, bottle.Y + 0.5f)));
+        Assert.Equal(1, machine.colorIndex);
+
+        // A normal thing on the tray starts nothing.
+        var pill = p.Find("hosp_pill_mint");
+        Assert.False(machine.CanPlaceItem(pill));
+
+        var herb = p.Find("hosp_herb_leaf");
+        var before = p.scene.items.Count(i => i.itemData.type == ItemTypeConst.PILL);
+        p.Hold(herb, new Vec2(machine.GetPosition().X + 0.7f, machine.GetPosition().Y + 3.2f));
+        p.Let(new Vec2(machine.GetPosition().X + 0.7f, machine.GetPosition().Y + 3.2f), frames: 2);
+        Assert.Equal(MedicineMachineItem.Anim.Running, machine.anim);
+        Assert.False(machine.CanPlaceItem(p.Find("hosp_herb_flower")));
+        var pointers = new HashSet<int>();
+        for (var f = 0; f < 250; f++)
+        {
+            p.host.Frame();
+            Assert.InRange(machine.num, 0, 999);
+            Assert.Equal(3, machine.ShownNumber.Length);
+            Assert.InRange(machine.blueFillAmount, MedicineMachineItem.BAR_MIN_FILL, 1f);
+            Assert.InRange(machine.curPointer1Angle, -60f, 60f);
+            pointers.Add((int)machine.curPointer2Angle);
+        }
+        Assert.True(pointers.Count > 5);
+        Assert.False(BaseItem.Exists(herb));
+        Assert.Equal(before + 1, p.scene.items.Count(i => i.itemData.type == ItemTypeConst.PILL && BaseItem.Exists(i)));
+        Assert.Equal("000", machine.ShownNumber);
+        p.Seconds(1.2f);
+        Assert.Equal(MedicineMachineItem.Anim.Static, machine.anim);
+        Assert.Equal(MedicineMachineItem.BAR_NORMAL_FILL, machine.redFillAmount, 3);
+        Assert.Equal(0f, machine.curPointer1Angle, 3);
+        Assert.Equal(1f, machine.bottleWater!.Material.Fill, 3);
+
+        p.LeaveAndReturn();
+        Assert.Equal(1, p.Find<MedicineMachineItem>("hosp_med_machine").colorIndex);
+        Assert.Empty(p.Errors());
+    }
+
+    [Fact]
+    public void The_conveyor_makes_each_pill_up_to_its_amount_and_carries_it_along()
+    {
+        using var p = new PlaceRun(1);
+        var belt = p.Find<MedicineConveyorItem>("hosp_conveyor");
+        Vec2 Btn(SceneNode b) => new(b.Position.X, b.Position.Y);
+        var clicks = p.Played("sound_btn_1");
+        var errors = p.Played("sound_error");
+        belt.TouchDown(p.TouchAt(Btn(belt.btn1!)));
+        belt.TouchUp(p.TouchAt(Btn(belt.btn1!)));
+        Assert.Equal(MedicineConveyorItem.Anim.Running, belt.anim);
+        Assert.Equal(1, belt.GetCreateNum("hosp_pill_coral"));
+        p.host.Frames(2);
+        belt.TouchDown(p.TouchAt(Btn(belt.btn2!)));
+        p.host.Frames(2);
+        Assert.Equal(errors + 1, p.Played("sound_error"));
+        Assert.Equal(0, belt.GetCreateNum("hosp_pill_mint"));
+        p.Wait(4.1f);
+        var first = belt.childItems[0];
+        Assert.Equal(MedicineConveyorItem.END_X, first.Node.LocalPosition.X, 2);
+
+        belt.TouchDown(p.TouchAt(Btn(belt.btn1!)));
+        p.Wait(4.1f);
+        Assert.False(belt.pill1Trans!.ActiveSelf);
+        belt.TouchDown(p.TouchAt(Btn(belt.btn1!)));
+        p.host.Frames(2);
+        Assert.Equal(2, belt.GetCreateNum("hosp_pill_coral"));
+        Assert.Equal(errors + 2, p.Played("sound_error"));
+        Assert.True(p.Played("sound_btn_1") >= clicks + 3);
+
+        // A pill made by the belt and removed frees its kind again.
+        p.scene.RemoveItem(first, true);
+        p.host.Frames(2);
+        Assert.True(belt.pill1Trans.ActiveSelf);
+        p.LeaveAndReturn();
+        Assert.Equal(1, p.Find<MedicineConveyorItem>("hosp_conveyor").GetCreateNum("hosp_pill_coral"));
         Assert.Empty(p.Errors());
     }
 }
