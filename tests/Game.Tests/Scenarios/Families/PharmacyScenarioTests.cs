@@ -3,6 +3,7 @@ using MapleLane.Engine;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 using MapleLane.Game.Tests.Fixtures;
 
 namespace MapleLane.Game.Tests.Scenarios.Families;
@@ -135,6 +136,30 @@ public class PharmacyScenarioTests
         p.LeaveAndReturn();
         Assert.Equal(1, p.Find<MedicineMachineItem>("hosp_med_machine").colorIndex);
         Assert.Empty(p.Errors());
+    }
+
+    [Fact]
+    public void A_product_kind_that_cannot_be_made_makes_nothing_and_says_so_once()
+    {
+        using var p = new PlaceRun(1);
+        var machine = p.Find<MedicineMachineItem>("hosp_med_machine");
+        var kinds = machine.itemData.createIds;
+        machine.itemData.createIds = ["no_such_medicine"];
+        try
+        {
+            var pills = p.scene.items.Count(i => BaseItem.Exists(i) && i.itemData.type == ItemTypeConst.PILL);
+            var herb = p.Find("hosp_herb_flower");
+            Assert.True(machine.AttachItem(herb, DepthType.Front, BaseItem.AttachType.Place, false));
+            p.Wait(5.2f);
+            Assert.False(BaseItem.Exists(herb));
+            Assert.Equal(pills, p.scene.items.Count(i => BaseItem.Exists(i) && i.itemData.type == ItemTypeConst.PILL));
+            Assert.Equal(MedicineMachineItem.Anim.Static, machine.anim);
+            Assert.Single(p.Errors(), l => l.Contains("no_such_medicine"));
+        }
+        finally
+        {
+            machine.itemData.createIds = kinds;
+        }
     }
 
     [Fact]
