@@ -2,6 +2,7 @@ using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.Exam;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
@@ -22,7 +23,10 @@ using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Scenery;
+using MapleLane.Game.Objects.Sky;
 using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Transports;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Objects;
@@ -38,6 +42,8 @@ public static class ItemClasses
     [
         Edition<BaseItem>(ItemScriptTypeConst.DEAULT),
         Edition<CharacterItem>(ItemScriptTypeConst.CHARACTER),
+        Registrable<SunItem>(ItemScriptTypeConst.SUN),
+        Registrable<StarItem>(ItemScriptTypeConst.STAR),
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
@@ -66,9 +72,14 @@ public static class ItemClasses
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
         Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
         Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
+        Registrable<VibratorItem>(ItemScriptTypeConst.VIBRATOR),
+        Registrable<ScannerItem>(ItemScriptTypeConst.SCANNER),
+        Registrable<ScannerDisplayerItem>(ItemScriptTypeConst.SCANNER_DISPLAYER),
+        Registrable<ElevatorItem>(ItemScriptTypeConst.ELEVATOR),
         Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
         Edition<LampItem>(ItemScriptTypeConst.LAMP),
         Edition<ClickChangerItem>(ItemScriptTypeConst.CLICK_CHANGER),
+        Registrable<EffectItem>(ItemScriptTypeConst.EFFECT),
         Edition<ClickShowItem>(ItemScriptTypeConst.CLICK_SHOW),
         Edition<ToothBrushItem>(ItemScriptTypeConst.TOOTH_BRUSH),
         Edition<GasStoveItem>(ItemScriptTypeConst.GAS_STOVE),
@@ -84,17 +95,24 @@ public static class ItemClasses
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
         Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
+        Registrable<HeightMachineItem>(ItemScriptTypeConst.HEIGHT_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
         Registrable<DefibrillatorDisplayerItem>(ItemScriptTypeConst.DEFIBRILLATOR_DISPLAYER),
         Edition<RotateItem>(ItemScriptTypeConst.ROTATE_ITEM),
+        Registrable<EyeMachineDisplayerItem>(ItemScriptTypeConst.EYE_MACHINE_DISPLAYER),
+        Registrable<EyeMachineItem>(ItemScriptTypeConst.EYE_MACHINE),
+        Registrable<EyeMachineBoxItem>(ItemScriptTypeConst.EYE_MACHINE_BOX),
+        Registrable<ToothToolItem>(ItemScriptTypeConst.TOOTH_TOOL),
+        Registrable<ToothMachineDisplayerItem>(ItemScriptTypeConst.TOOTH_MACHINE_DISPLAYER),
         Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Registrable<SitLieBeDItem>(ItemScriptTypeConst.SIT_LIE_BED),
         Registrable<BodyDataItem>(ItemScriptTypeConst.BODY_DATA_DISPLAYER),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
+        Registrable<TouchMoveItem>(ItemScriptTypeConst.TOUCH_MOVE),
         Registrable<BandageItem>(ItemScriptTypeConst.BANDAGE),
         Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
@@ -106,27 +124,39 @@ public static class ItemClasses
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
         Registrable<MedicinePackerItem>(ItemScriptTypeConst.MEDICINE_PACKER),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
+        Registrable<BMachineItem>(ItemScriptTypeConst.B_MACHINE),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
+        Registrable<BMachineDisplayerItem>(ItemScriptTypeConst.B_MACHINE_DISPLAYER),
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
+        Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
+        Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
         Registrable<InfusionSupportItem>(ItemScriptTypeConst.INFUSION_SUPPORT),
         Registrable<InfusionBagItem>(ItemScriptTypeConst.INFUSION_BAG),
         Registrable<InfusionBraceletItem>(ItemScriptTypeConst.INFUSION_BRACELET),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
+        Registrable<ElevatorButtonItem>(ItemScriptTypeConst.ELEVATOR_BUTTON),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
+        Registrable<ThermometerBItem>(ItemScriptTypeConst.THERMOOMETER_B),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
+        Registrable<EyeTestToolItem>(ItemScriptTypeConst.EYE_TEST_TOOL),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
         Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
         Registrable<GemBoxItem>(ItemScriptTypeConst.GEM_BOX),
+        Registrable<CableCarItem>(ItemScriptTypeConst.CABLE_CAR),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
+        Registrable<SpecialPlatformItem>(ItemScriptTypeConst.SPECIAL_PLATFORM),
+        Registrable<IslandItem>(ItemScriptTypeConst.ISLAND),
+        Registrable<IslandDoorItem>(ItemScriptTypeConst.ISLAND_DOOR),
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
+        Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
