@@ -3,8 +3,10 @@ using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.Exam;
+using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
+using MapleLane.Game.Objects.Clinic.Ward;
 using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
@@ -99,6 +101,7 @@ public static class ItemClasses
         Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
+        Registrable<DefibrillatorItem>(ItemScriptTypeConst.DEFIBRILLATORITEM),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
@@ -107,6 +110,7 @@ public static class ItemClasses
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
+        Registrable<DefibrillatorDisplayerItem>(ItemScriptTypeConst.DEFIBRILLATOR_DISPLAYER),
         Edition<RotateItem>(ItemScriptTypeConst.ROTATE_ITEM),
         Registrable<EyeMachineDisplayerItem>(ItemScriptTypeConst.EYE_MACHINE_DISPLAYER),
         Registrable<EyeMachineItem>(ItemScriptTypeConst.EYE_MACHINE),
@@ -115,14 +119,21 @@ public static class ItemClasses
         Registrable<ToothMachineDisplayerItem>(ItemScriptTypeConst.TOOTH_MACHINE_DISPLAYER),
         Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
+        Registrable<SitLieBeDItem>(ItemScriptTypeConst.SIT_LIE_BED),
+        Registrable<BodyDataItem>(ItemScriptTypeConst.BODY_DATA_DISPLAYER),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
         Registrable<TouchMoveItem>(ItemScriptTypeConst.TOUCH_MOVE),
+        Registrable<BandageItem>(ItemScriptTypeConst.BANDAGE),
         Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
         Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
         Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
+        Registrable<MedicineMachineItem>(ItemScriptTypeConst.MEDICINE_MACHINE),
+        Registrable<TestTubeItem>(ItemScriptTypeConst.TEST_TUBE),
+        Registrable<MedicineConveyorItem>(ItemScriptTypeConst.MEDICINE_CONVEYOR),
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
+        Registrable<MedicinePackerItem>(ItemScriptTypeConst.MEDICINE_PACKER),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
         Registrable<BMachineItem>(ItemScriptTypeConst.B_MACHINE),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
@@ -133,6 +144,9 @@ public static class ItemClasses
         Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
         Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
+        Registrable<InfusionSupportItem>(ItemScriptTypeConst.INFUSION_SUPPORT),
+        Registrable<InfusionBagItem>(ItemScriptTypeConst.INFUSION_BAG),
+        Registrable<InfusionBraceletItem>(ItemScriptTypeConst.INFUSION_BRACELET),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Registrable<ElevatorButtonItem>(ItemScriptTypeConst.ELEVATOR_BUTTON),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),

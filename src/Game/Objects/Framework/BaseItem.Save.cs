@@ -256,6 +256,7 @@ public partial class BaseItem
                 break;
             case ItemScriptTypeConst.CUP:
             case ItemScriptTypeConst.FOOD_CUP:
+            case ItemScriptTypeConst.TEST_TUBE:
                 d.floatParam1 = R.Float(obj, A.FLOAT_PARAM_1);
                 ReadBodyColor(obj, d);
                 break;
