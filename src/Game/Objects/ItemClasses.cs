@@ -16,6 +16,7 @@ using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Money;
+using MapleLane.Game.Objects.Painting;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
@@ -36,6 +37,9 @@ public static class ItemClasses
     [
         Edition<BaseItem>(ItemScriptTypeConst.DEAULT),
         Edition<CharacterItem>(ItemScriptTypeConst.CHARACTER),
+        Registrable<PaintBoardItem>(ItemScriptTypeConst.PAINT_BOARD),
+        Registrable<BrushItem>(ItemScriptTypeConst.BRUSH),
+        Registrable<BoardEraserItem>(ItemScriptTypeConst.BOARD_ERASER),
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
@@ -96,6 +100,7 @@ public static class ItemClasses
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
+        Registrable<PaintBrushItem>(ItemScriptTypeConst.PAINT_BRUSH),
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
