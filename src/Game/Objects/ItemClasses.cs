@@ -15,6 +15,7 @@ using MapleLane.Game.Objects.Garden;
 using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Incubators;
+using MapleLane.Game.Objects.Kitchen;
 using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Painting;
 using MapleLane.Game.Objects.Photo;
@@ -43,16 +44,21 @@ public static class ItemClasses
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
+        Registrable<IceCreamItem>(ItemScriptTypeConst.ICE_CREAM),
         Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
+        Registrable<GrillItem>(ItemScriptTypeConst.GRILL),
+        Registrable<PopcornCupItem>(ItemScriptTypeConst.POPCORN_CUP),
         Edition<FoodItem>(ItemScriptTypeConst.FOOD),
         Edition<PackerItem>(ItemScriptTypeConst.PACKER),
         Edition<PackingBoxItem>(ItemScriptTypeConst.PACKING_BOX),
         Registrable<GashaponMachineItem>(ItemScriptTypeConst.GASHAPON_MACHINE),
         Registrable<GashaponItem>(ItemScriptTypeConst.GASHAPON),
+        Registrable<PopperItem>(ItemScriptTypeConst.POPPER),
         Edition<CupItem>(ItemScriptTypeConst.CUP),
         Edition<WaterDispenserItem>(ItemScriptTypeConst.WATER_DISPENSER),
         Edition<CreateItemBoxItem>(ItemScriptTypeConst.CREATE_ITEM_BOX),
         Edition<WaterItem>(ItemScriptTypeConst.WATER),
+        Registrable<RefrigeratorItem>(ItemScriptTypeConst.REFRIGERATOR),
         Edition<TreasureKeyItem>(ItemScriptTypeConst.TREASURE_KEY),
         Registrable<TreasureKeyBoxItem>(ItemScriptTypeConst.TREASURE_KEY_BOX),
         Registrable<TreasureItem>(ItemScriptTypeConst.TREASURE),
@@ -63,6 +69,7 @@ public static class ItemClasses
         Edition<ClosestoolItem>(ItemScriptTypeConst.CLOSESTOOL),
         Edition<OvenItem>(ItemScriptTypeConst.OVEN),
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
+        Registrable<BreakMakerItem>(ItemScriptTypeConst.BREAD_MAKER),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
@@ -80,6 +87,7 @@ public static class ItemClasses
         Edition<HairDryerItem>(ItemScriptTypeConst.HAIR_DRYER),
         Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
+        Registrable<DishWasherItem>(ItemScriptTypeConst.DISH_WASHER),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
@@ -116,8 +124,10 @@ public static class ItemClasses
         Registrable<GemBoxItem>(ItemScriptTypeConst.GEM_BOX),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
+        Registrable<ChocolateFoodItem>(ItemScriptTypeConst.CHOCOLATE_FOOD),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
+        Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
