@@ -16,6 +16,7 @@ using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Kitchen;
+using MapleLane.Game.Objects.Laundry;
 using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Painting;
 using MapleLane.Game.Objects.Photo;
@@ -68,8 +69,10 @@ public static class ItemClasses
         Edition<IDPlatformItem>(ItemScriptTypeConst.ID_PLATFORM),
         Edition<ClosestoolItem>(ItemScriptTypeConst.CLOSESTOOL),
         Edition<OvenItem>(ItemScriptTypeConst.OVEN),
+        Registrable<UmberllaItem>(ItemScriptTypeConst.UMBRELLA),
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
         Registrable<BreakMakerItem>(ItemScriptTypeConst.BREAD_MAKER),
+        Registrable<TissueBoxItem>(ItemScriptTypeConst.TISSUE_BOX),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
@@ -93,6 +96,7 @@ public static class ItemClasses
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
         Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
+        Registrable<WashingMachineItem>(ItemScriptTypeConst.WASHING_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
@@ -116,6 +120,7 @@ public static class ItemClasses
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
+        Registrable<TrashcanBItem>(ItemScriptTypeConst.TRASHCAN_B),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
@@ -123,6 +128,7 @@ public static class ItemClasses
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
         Registrable<GemBoxItem>(ItemScriptTypeConst.GEM_BOX),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
+        Registrable<TowelItem>(ItemScriptTypeConst.TOWEL),
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
         Registrable<ChocolateFoodItem>(ItemScriptTypeConst.CHOCOLATE_FOOD),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
