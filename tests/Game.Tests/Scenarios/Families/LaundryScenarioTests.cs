@@ -84,7 +84,7 @@ public class LaundryScenarioTests
 
         var bin = game.Find<TrashcanBItem>();
         var top = bin.GetDestroyPoint().Position;
-        var tissue = game.Find("home_tissue");
+        var tissue = game.Find("hl_tissue");
         Assert.False(bin.CanDestroyItem(tissue));
         game.Tap(bin, after: 15);
         Assert.Equal(TrashcanBItem.State.Open, bin.state);
