@@ -18,7 +18,10 @@ using MapleLane.Game.Objects.Garden;
 using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Incubators;
+using MapleLane.Game.Objects.Kitchen;
+using MapleLane.Game.Objects.Laundry;
 using MapleLane.Game.Objects.Money;
+using MapleLane.Game.Objects.Painting;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
@@ -43,21 +46,29 @@ public static class ItemClasses
     [
         Edition<BaseItem>(ItemScriptTypeConst.DEAULT),
         Edition<CharacterItem>(ItemScriptTypeConst.CHARACTER),
+        Registrable<PaintBoardItem>(ItemScriptTypeConst.PAINT_BOARD),
+        Registrable<BrushItem>(ItemScriptTypeConst.BRUSH),
+        Registrable<BoardEraserItem>(ItemScriptTypeConst.BOARD_ERASER),
         Registrable<SunItem>(ItemScriptTypeConst.SUN),
         Registrable<StarItem>(ItemScriptTypeConst.STAR),
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
+        Registrable<IceCreamItem>(ItemScriptTypeConst.ICE_CREAM),
         Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
+        Registrable<GrillItem>(ItemScriptTypeConst.GRILL),
+        Registrable<PopcornCupItem>(ItemScriptTypeConst.POPCORN_CUP),
         Edition<FoodItem>(ItemScriptTypeConst.FOOD),
         Edition<PackerItem>(ItemScriptTypeConst.PACKER),
         Edition<PackingBoxItem>(ItemScriptTypeConst.PACKING_BOX),
         Registrable<GashaponMachineItem>(ItemScriptTypeConst.GASHAPON_MACHINE),
         Registrable<GashaponItem>(ItemScriptTypeConst.GASHAPON),
+        Registrable<PopperItem>(ItemScriptTypeConst.POPPER),
         Edition<CupItem>(ItemScriptTypeConst.CUP),
         Edition<WaterDispenserItem>(ItemScriptTypeConst.WATER_DISPENSER),
         Edition<CreateItemBoxItem>(ItemScriptTypeConst.CREATE_ITEM_BOX),
         Edition<WaterItem>(ItemScriptTypeConst.WATER),
+        Registrable<RefrigeratorItem>(ItemScriptTypeConst.REFRIGERATOR),
         Edition<TreasureKeyItem>(ItemScriptTypeConst.TREASURE_KEY),
         Registrable<TreasureKeyBoxItem>(ItemScriptTypeConst.TREASURE_KEY_BOX),
         Registrable<TreasureItem>(ItemScriptTypeConst.TREASURE),
@@ -67,7 +78,10 @@ public static class ItemClasses
         Edition<IDPlatformItem>(ItemScriptTypeConst.ID_PLATFORM),
         Edition<ClosestoolItem>(ItemScriptTypeConst.CLOSESTOOL),
         Edition<OvenItem>(ItemScriptTypeConst.OVEN),
+        Registrable<UmberllaItem>(ItemScriptTypeConst.UMBRELLA),
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
+        Registrable<BreakMakerItem>(ItemScriptTypeConst.BREAD_MAKER),
+        Registrable<TissueBoxItem>(ItemScriptTypeConst.TISSUE_BOX),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
         Registrable<HairDyeItem>(ItemScriptTypeConst.HAIR_DYE),
@@ -100,6 +114,7 @@ public static class ItemClasses
         Edition<HairDryerItem>(ItemScriptTypeConst.HAIR_DRYER),
         Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
+        Registrable<DishWasherItem>(ItemScriptTypeConst.DISH_WASHER),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Registrable<DefibrillatorItem>(ItemScriptTypeConst.DEFIBRILLATORITEM),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
@@ -107,6 +122,7 @@ public static class ItemClasses
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
         Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
         Registrable<HeightMachineItem>(ItemScriptTypeConst.HEIGHT_MACHINE),
+        Registrable<WashingMachineItem>(ItemScriptTypeConst.WASHING_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
@@ -137,6 +153,7 @@ public static class ItemClasses
         Registrable<POSItem>(ItemScriptTypeConst.POS),
         Registrable<BMachineItem>(ItemScriptTypeConst.B_MACHINE),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
+        Registrable<PaintBrushItem>(ItemScriptTypeConst.PAINT_BRUSH),
         Registrable<BMachineDisplayerItem>(ItemScriptTypeConst.B_MACHINE_DISPLAYER),
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
@@ -152,6 +169,7 @@ public static class ItemClasses
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
         Registrable<ThermometerBItem>(ItemScriptTypeConst.THERMOOMETER_B),
+        Registrable<TrashcanBItem>(ItemScriptTypeConst.TRASHCAN_B),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
         Registrable<EyeTestToolItem>(ItemScriptTypeConst.EYE_TEST_TOOL),
@@ -164,10 +182,13 @@ public static class ItemClasses
         Registrable<SpecialPlatformItem>(ItemScriptTypeConst.SPECIAL_PLATFORM),
         Registrable<IslandItem>(ItemScriptTypeConst.ISLAND),
         Registrable<IslandDoorItem>(ItemScriptTypeConst.ISLAND_DOOR),
+        Registrable<TowelItem>(ItemScriptTypeConst.TOWEL),
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
+        Registrable<ChocolateFoodItem>(ItemScriptTypeConst.CHOCOLATE_FOOD),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
+        Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
