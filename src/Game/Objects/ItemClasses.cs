@@ -1,5 +1,6 @@
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Cars;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.Theatre;
@@ -40,6 +41,9 @@ public static class ItemClasses
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
         Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
+        Registrable<CarItem>(ItemScriptTypeConst.CAR),
+        Registrable<TyreItem>(ItemScriptTypeConst.TYRE),
+        Registrable<CarSprayItem>(ItemScriptTypeConst.CAR_SPARY),
         Edition<FoodItem>(ItemScriptTypeConst.FOOD),
         Edition<PackerItem>(ItemScriptTypeConst.PACKER),
         Edition<PackingBoxItem>(ItemScriptTypeConst.PACKING_BOX),
@@ -75,6 +79,7 @@ public static class ItemClasses
         Edition<SpeakerItem>(ItemScriptTypeConst.SPEAKER),
         Edition<HairDryerItem>(ItemScriptTypeConst.HAIR_DRYER),
         Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
+        Registrable<CarToolItem>(ItemScriptTypeConst.CAR_TOOL),
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
