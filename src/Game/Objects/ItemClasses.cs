@@ -40,6 +40,8 @@ public static class ItemClasses
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
+        Registrable<CarBrushItem>(ItemScriptTypeConst.CAR_BRUSH),
+        Registrable<CarDryerItem>(ItemScriptTypeConst.CAR_DRYER),
         Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
         Registrable<CarItem>(ItemScriptTypeConst.CAR),
         Registrable<TyreItem>(ItemScriptTypeConst.TYRE),
@@ -167,6 +169,7 @@ public static class ItemClasses
         Edition<QuicklyTouchChangePosItem>(ItemScriptTypeConst.QUICKLY_TOUCH_CHANGE_POS),
         Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
         Edition<DishItem>(ItemScriptTypeConst.DISH),
+        Registrable<DryerItem>(ItemScriptTypeConst.DRYER),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>

@@ -23,6 +23,8 @@ public class CarItem : BaseItem
     /// <summary>Tyre spin in degrees per second while the car is held.</summary>
     public const float SPEED = 360f;
     const float Z_STEP = ZAxisConst.ITEM_INSIDE_GAP;
+    /// <summary>How far beside its wheel an old tyre falls off.</summary>
+    const float LOOSE_TYRE_GAP = 0.75f;
 
     public SceneNode? color1;
     public SceneNode? color2;
@@ -175,8 +177,10 @@ public class CarItem : BaseItem
             AudioManager.Instance.PlaySound(KitchenFx.EXPLODE_SOUND);
             var at = (tyre ?? Node).Position;
             var carAt = GetPosition();
-            var loose = Scene.Existing?.CreateItem(old.id, new Vec2(at.X, at.Y), GameConst.LAYER_SCENE);
-            loose?.DropDown(new Vec3(at.X, carAt.Y + 0.02f, carAt.Z), false);
+            // It falls just outside the car, beside the wheel it came off, so that it does not hide the new tyre.
+            var dropX = at.X + (at.X < carAt.X ? -LOOSE_TYRE_GAP : LOOSE_TYRE_GAP);
+            var loose = Scene.Existing?.CreateItem(old.id, new Vec2(dropX, at.Y), GameConst.LAYER_SCENE);
+            loose?.DropDown(new Vec3(dropX, carAt.Y + 0.02f, carAt.Z), false);
             var fx = new Vec3(at.X, carAt.Y + 0.51f, carAt.Z - ZAxisConst.ITEM_INSIDE_EFC);
             KitchenFx.Effect(EffectConst.EXPLODE_1, fx, 1f);
             KitchenFx.Effect("efc_blink_1", fx, 3f);

@@ -36,6 +36,7 @@ public class ToyCarScenarioTests
         Assert.Equal(embeds + 1, game.Played("sound_embed"));
         var old = fallen.OrderBy(t => MathF.Abs(t.GetPosition().X - car.rightTyre.Position.X)).First();
         Assert.True(old.IsStatic() && MathF.Abs(old.GetPosition().Y - car.GetPosition().Y) < 0.05f, "the old tyre lies on the ground by the car");
+        Assert.True(old.GetPosition().X > car.rightTyre.Position.X + 0.5f, "it falls beside the wheel, clear of the new tyre");
 
         // Fitting the kind the car already has still drops one and removes the fitted one.
         var big = game.Find<TyreItem>("tyre_big");
