@@ -122,6 +122,7 @@ public static class ItemClasses
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
+        Registrable<TouristBoatItem>(ItemScriptTypeConst.TOURIST_BOAT),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
