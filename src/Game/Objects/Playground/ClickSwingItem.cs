@@ -7,7 +7,10 @@ using MapleLane.Game.Services;
 
 namespace MapleLane.Game.Objects.Playground;
 
-/// <summary>A swing that a tap sends on one full swing and then half swings that die down to rest.</summary>
+/// <summary>
+/// A swing that a tap sends on one full swing and then half swings that die down to rest. A sit point on the swinging
+/// seat ("Swing"/"SitPoint") carries whoever sits on it along with the seat.
+/// </summary>
 public class ClickSwingItem : BaseItem
 {
     public const float SHAKE_ANGLE = 24f;
@@ -27,6 +30,8 @@ public class ClickSwingItem : BaseItem
         base.Init(data);
         swing = FindChild(model, "Swing");
     }
+
+    public override SceneNode GetSitPoint() => FindChild(swing, "SitPoint") ?? base.GetSitPoint();
 
     public override void QuicklyTouch(TouchEventData touchEventData)
     {

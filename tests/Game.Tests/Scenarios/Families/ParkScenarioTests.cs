@@ -185,6 +185,34 @@ public class ParkScenarioTests
         Assert.Equal(2, run.Played("sound_popper"));
     }
 
+    [Fact]
+    public void A_person_sitting_on_the_swing_swings_with_the_seat_and_comes_to_rest_on_it()
+    {
+        using var run = new PlaceRun(4);
+        var swing = run.Find<ClickSwingItem>("swing_park");
+        var person = run.scene.items.OfType<CharacterItem>().First(c => BaseItem.Exists(c) && c.parentItem == null);
+        var seat = swing.GetSitPoint().Position;
+        var half = person.coll!.Size.Y * MathF.Abs(person.coll.Node.LossyScale.Y) / 2f;
+        Assert.True(PlatformDropTests.Drop(run, person, new Vec2(seat.X, seat.Y - 0.85f + 0.3f - half * 0.6f), out var error), error);
+        run.host.Frames(90);
+        Assert.Same(swing, person.parentItem);
+        var rest = person.GetPosition();
+
+        run.QuickTouch(swing);
+        var xs = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            run.host.Frames(3);
+            xs.Add(person.GetPosition().X);
+        }
+        Assert.True(xs.Max() - xs.Min() > 0.5f, $"the person stayed within {xs.Max() - xs.Min():0.00} of the seat's swing");
+        run.Seconds(20f);
+        Assert.False(swing.isShake);
+        Assert.Same(swing, person.parentItem);
+        Assert.Equal(rest.X, person.GetPosition().X, 2);
+        Assert.Equal(rest.Y, person.GetPosition().Y, 2);
+    }
+
     [Theory]
     [InlineData("swing_park")]
     [InlineData("cannon_toy")]

@@ -22,6 +22,8 @@ public class TapAnswerScenarioTests
     [Theory]
     [InlineData(2, "kitchen_sink", "kitchen_stream", true, "sound_water_2", "efc_kitchen_water_run")]
     [InlineData(2, "home_door", "home_door_open", true, "sound_pets_door_open", null)]
+    [InlineData(1, "hosp_door", "hosp_door_open", true, "sound_pets_door_open", null)]
+    [InlineData(3, "shop_door", "shop_door_open", true, "sound_pets_door_open", null)]
     [InlineData(2, "home_tv", "home_tv_ch_1", true, "sound_tv_change", null)]
     [InlineData(2, "kitchen_toilet", "kitchen_toilet_lid_up", true, "sound_closestool_open_close", null)]
     [InlineData(2, "home_washer", "home_washer_door_2", true, "sound_dryer_open", null)]
