@@ -17,6 +17,7 @@ using MapleLane.Game.Objects.Grooming;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Incubators;
 using MapleLane.Game.Objects.Money;
+using MapleLane.Game.Objects.Outdoor;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
@@ -108,6 +109,7 @@ public static class ItemClasses
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
+        Registrable<SwingItem>(ItemScriptTypeConst.SWING),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
