@@ -257,6 +257,4 @@ public static class ItemScriptTypeConst
     public const int QUICKLY_TOUCH_CHANGE_POS = 254;
     public const int HAD_WHEEL = 255;
     public const int DISH = 256;
-    /// <summary>The car wash's second blower; the edition's table names no value for it.</summary>
-    public const int DRYER = 300;
 }

@@ -174,7 +174,7 @@ public static class ItemClasses
         Edition<QuicklyTouchChangePosItem>(ItemScriptTypeConst.QUICKLY_TOUCH_CHANGE_POS),
         Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
         Edition<DishItem>(ItemScriptTypeConst.DISH),
-        Registrable<DryerItem>(ItemScriptTypeConst.DRYER),
+        Registrable<DryerItem>(DryerItem.SCRIPT_TYPE),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>
