@@ -137,7 +137,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         var vTop = (source.Y + 0.5f) / h;
         var vBottom = (source.Y + source.Height - 0.5f) / h;
         if (flip) (vTop, vBottom) = (1f - vTop, 1f - vBottom);
+        if (material.Offset > 0f && EnsureBlurShader())
+        {
+            DrawBlurred(gpu, corners, tint, u0, u1, vTop, vBottom, material.Offset * Material.BlurSpread);
+            return;
+        }
+        DrawTexturedQuad(gpu, corners, tint, u0, u1, vTop, vBottom);
+    }
 
+    static void DrawTexturedQuad(Texture2D gpu, ReadOnlySpan<Vec2> corners, Rgba32 tint, float u0, float u1, float vTop, float vBottom)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -150,6 +159,75 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(corners[2].X, corners[2].Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // Blurred materials: each pixel is the weighted mean of a disc of samples around it, kept inside the sprite's own
+    // rectangle of the atlas so no neighbour bleeds in.
+    const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvRect;
+        uniform vec2 radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = vec4(0.0);
+            float total = 0.0;
+            for (int x = -4; x <= 4; x++)
+            {
+                for (int y = -4; y <= 4; y++)
+                {
+                    vec2 o = vec2(float(x), float(y)) / 4.0;
+                    float d = length(o);
+                    if (d > 1.0) continue;
+                    float w = 1.0 - 0.6 * d;
+                    vec2 uv = clamp(fragTexCoord + o * radius, uvRect.xy, uvRect.zw);
+                    vec4 t = texture(texture0, uv);
+                    sum += vec4(t.rgb * t.a, t.a) * w;
+                    total += w;
+                }
+            }
+            vec4 c = sum / total;
+            vec3 rgb = c.a > 0.0 ? c.rgb / c.a : vec3(0.0);
+            finalColor = vec4(rgb, c.a) * fragColor * colDiffuse;
+        }
+        """;
+
+    Shader blurShader;
+    int uvRectLoc = -1, radiusLoc = -1;
+    bool blurShaderTried;
+
+    bool EnsureBlurShader()
+    {
+        if (!blurShaderTried)
+        {
+            blurShaderTried = true;
+            blurShader = RL.LoadShaderFromMemory(null, BlurFragment);
+            if (RL.IsShaderValid(blurShader))
+            {
+                uvRectLoc = RL.GetShaderLocation(blurShader, "uvRect");
+                radiusLoc = RL.GetShaderLocation(blurShader, "radius");
+            }
+            else log.Warning("the blur shader could not be built; blurred sprites are drawn sharp");
+        }
+        return blurShader.Id != 0 && uvRectLoc >= 0 && radiusLoc >= 0;
+    }
+
+    /// <summary>A quad drawn through the blur shader; <paramref name="spread"/> is the radius as a fraction of the sprite's size.</summary>
+    void DrawBlurred(Texture2D gpu, ReadOnlySpan<Vec2> corners, Rgba32 tint, float u0, float u1, float vTop, float vBottom, float spread)
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(blurShader);
+        var rect = stackalloc float[4] { MathF.Min(u0, u1), MathF.Min(vTop, vBottom), MathF.Max(u0, u1), MathF.Max(vTop, vBottom) };
+        RL.SetShaderValue(blurShader, uvRectLoc, rect, ShaderUniformDataType.Vec4);
+        var radius = stackalloc float[2] { MathF.Abs(u1 - u0) * spread, MathF.Abs(vBottom - vTop) * spread };
+        RL.SetShaderValue(blurShader, radiusLoc, radius, ShaderUniformDataType.Vec2);
+        DrawTexturedQuad(gpu, corners, tint, u0, u1, vTop, vBottom);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
     }
 
     // Water materials: each pixel below the water line takes the under-water tint. Raylib's default vertex shader
@@ -348,6 +426,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderTargetReader,
         fonts.Dispose();
         if (waterShader.Id != 0) RL.UnloadShader(waterShader);
         waterShader = default;
+        if (blurShader.Id != 0) RL.UnloadShader(blurShader);
+        blurShader = default;
         foreach (var up in uploads)
         {
             RL.UnloadTexture(up.Gpu);

@@ -120,6 +120,8 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
     {
         /// <summary>The screen rectangle a quad covers (pixels, y down); empty for other calls.</summary>
         public RectF Bounds { get; init; }
+        /// <summary>The material's blur ("_Offset") the quad was drawn with; 0 sharp.</summary>
+        public float Blur { get; init; }
     }
 
     readonly List<Call> calls = new();
@@ -141,7 +143,7 @@ public sealed class RecordingRenderer(int width, int height) : IRenderBackend
             x0 = MathF.Min(x0, corners[i].X); x1 = MathF.Max(x1, corners[i].X);
             y0 = MathF.Min(y0, corners[i].Y); y1 = MathF.Max(y1, corners[i].Y);
         }
-        calls.Add(new Call(kind, texture.Name + ":" + source, c, tint, material.Shader) { Bounds = new RectF(x0, y0, x1 - x0, y1 - y0) });
+        calls.Add(new Call(kind, texture.Name + ":" + source, c, tint, material.Shader) { Bounds = new RectF(x0, y0, x1 - x0, y1 - y0), Blur = material.Offset });
     }
 
     public void FillRect(RectF rect, Rgba32 color) => calls.Add(new Call("rect", "", rect.Center, color, ""));

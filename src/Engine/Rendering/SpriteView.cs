@@ -12,6 +12,11 @@ public sealed class Material
     public float StartY { get; set; }
     public float TotalY { get; set; } = 1f;
     public float WaterHeight { get; set; }
+    /// <summary>
+    /// "_Offset": how blurred the sprite is drawn, 0 sharp; hosts with shaders spread each pixel over
+    /// <see cref="BlurSpread"/> × Offset of the sprite's width and height.
+    /// </summary>
+    public float Offset { get; set; }
     public ColorF Tint { get; set; } = ColorF.White;
     /// <summary>
     /// "_MainTex": when set, the renderer draws this whole texture over the sprite's quad instead of the sprite's own
@@ -25,6 +30,10 @@ public sealed class Material
     public const string TotalYProperty = "_TotalY";
     public const string WaterHeightProperty = "_WaterHeight";
     public const string MainTexProperty = "_MainTex";
+    public const string OffsetProperty = "_Offset";
+
+    /// <summary>The blur radius per unit of <see cref="Offset"/>, as a fraction of the sprite's size.</summary>
+    public const float BlurSpread = 6f;
 
     /// <summary>Sets a texture slot by name; false for a name this material does not have.</summary>
     public bool SetTexture(string name, Texture? texture)
@@ -64,6 +73,7 @@ public sealed class Material
             case StartYProperty: StartY = value; return true;
             case TotalYProperty: TotalY = value; return true;
             case WaterHeightProperty: WaterHeight = value; return true;
+            case OffsetProperty: Offset = value; return true;
             default: return false;
         }
     }
@@ -75,6 +85,7 @@ public sealed class Material
         StartYProperty => StartY,
         TotalYProperty => TotalY,
         WaterHeightProperty => WaterHeight,
+        OffsetProperty => Offset,
         _ => 0f,
     };
 }

@@ -3,6 +3,7 @@ using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Cars;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.Exam;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
 using MapleLane.Game.Objects.Clothing;
@@ -73,6 +74,9 @@ public static class ItemClasses
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
         Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
         Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
+        Registrable<VibratorItem>(ItemScriptTypeConst.VIBRATOR),
+        Registrable<ScannerItem>(ItemScriptTypeConst.SCANNER),
+        Registrable<ScannerDisplayerItem>(ItemScriptTypeConst.SCANNER_DISPLAYER),
         Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
         Edition<LampItem>(ItemScriptTypeConst.LAMP),
         Edition<ClickChangerItem>(ItemScriptTypeConst.CLICK_CHANGER),
@@ -91,10 +95,16 @@ public static class ItemClasses
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
         Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
+        Registrable<HeightMachineItem>(ItemScriptTypeConst.HEIGHT_MACHINE),
         Edition<ItemCreatorItem>(ItemScriptTypeConst.ITEM_CREATOR),
         Edition<FlowerpotItem>(ItemScriptTypeConst.FLOWERPOT),
         Edition<WateringPotItem>(ItemScriptTypeConst.WATERPOT),
         Edition<RotateItem>(ItemScriptTypeConst.ROTATE_ITEM),
+        Registrable<EyeMachineDisplayerItem>(ItemScriptTypeConst.EYE_MACHINE_DISPLAYER),
+        Registrable<EyeMachineItem>(ItemScriptTypeConst.EYE_MACHINE),
+        Registrable<EyeMachineBoxItem>(ItemScriptTypeConst.EYE_MACHINE_BOX),
+        Registrable<ToothToolItem>(ItemScriptTypeConst.TOOTH_TOOL),
+        Registrable<ToothMachineDisplayerItem>(ItemScriptTypeConst.TOOTH_MACHINE_DISPLAYER),
         Registrable<SelectCreateItemItem>(ItemScriptTypeConst.SELECT_CREATE_ITEM),
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
@@ -105,7 +115,9 @@ public static class ItemClasses
         Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
         Edition<LinkRopeItem>(ItemScriptTypeConst.LINK_ROPE),
         Registrable<POSItem>(ItemScriptTypeConst.POS),
+        Registrable<BMachineItem>(ItemScriptTypeConst.B_MACHINE),
         Edition<CreditCardItem>(ItemScriptTypeConst.CREDIT_CARD),
+        Registrable<BMachineDisplayerItem>(ItemScriptTypeConst.B_MACHINE_DISPLAYER),
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
@@ -114,8 +126,10 @@ public static class ItemClasses
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
+        Registrable<ThermometerBItem>(ItemScriptTypeConst.THERMOOMETER_B),
         Edition<DoubleDoorCabinetItem>(ItemScriptTypeConst.DOUBLE_DOOR_CABINET),
         Edition<FaceMaskItem>(ItemScriptTypeConst.FACE_MASK),
+        Registrable<EyeTestToolItem>(ItemScriptTypeConst.EYE_TEST_TOOL),
         Edition<OperationLampItem>(ItemScriptTypeConst.OPERATION_LAMP),
         Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),

@@ -86,14 +86,21 @@ public sealed class OperationDisplayerItem : BaseItem
         copy.LocalPosition = template.LocalPosition;
         copy.LocalScale = template.LocalScale;
         copy.SetActive(true);
-        OperationComponent script = type == Type.Main ? copy.Add<MainComponent>() : copy.Add<Game1Component>();
+        OperationComponent script = type switch
+        {
+            Type.Main => copy.Add<MainComponent>(),
+            Type.Game5 => copy.Add<Game5Component>(),
+            Type.Game6 => copy.Add<Game6Component>(),
+            Type.Game7 => copy.Add<Game7Component>(),
+            _ => copy.Add<Game1Component>(),
+        };
         selectObj = copy;
         selectScript = script;
         script.displayer = this;
     }
 
     /// <summary>Whether a picture has its component; the games still to come keep their buttons idle.</summary>
-    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1;
+    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1 or Type.Game5 or Type.Game6 or Type.Game7;
 
     /// <summary>The menu or game now shown, null while closed.</summary>
     public string? ShownName => selectObj?.Name;
