@@ -202,6 +202,85 @@ def feature(n):
         b = (-0.42, -0.16, 0.42, -0.04)
     return sprite("face_feature_%d" % n, b, parts)
 
+# ---- the further face parts the face-lift machine steps through (eyes to 10, noses to 6, brows to 16, mouths to 13,
+# features to 11) ----
+MAX_EYE, MAX_NOSE, MAX_BROW, MAX_MOUTH, MAX_FEATURE = 10, 6, 16, 13, 11
+IRIS = "#7d4e32"
+def more_eyes(n):
+    parts = []
+    for s in (-1, 1):
+        x = s * EYE_X
+        if n == 5: parts += [ell(x, 0, 0.08, 0.1, OUT, False), circ(x + 0.03, 0.04, 0.03, WHITE, False),
+                             line("M %s 0.08 L %s 0.13 M %s 0.09 L %s 0.14" % (f(x - s * 0.02), f(x - s * 0.04), f(x + s * 0.03), f(x + s * 0.05)), 0.025)]
+        elif n == 6: parts += [ell(x, 0, 0.07, 0.115, OUT, False), ell(x + 0.02, 0.04, 0.03, 0.045, WHITE, False)]
+        elif n == 7: parts += [circ(x, 0, 0.045, OUT, False)]
+        elif n == 8: parts += [path("M %s 0.01 Q %s -0.11 %s 0.01 Z" % (f(x - 0.09), f(x), f(x + 0.09)), OUT, False),
+                               line("M %s 0.02 L %s 0.02" % (f(x - 0.1), f(x + 0.1)), 0.035)]
+        elif n == 9: parts += [ell(x, 0, 0.085, 0.1, OUT, False),
+                               path("M %s 0.06 L %s 0.035 L %s 0.03 L %s 0.015 L %s -0.01 L %s 0.015 L %s 0.03 L %s 0.035 Z" % (
+                                   f(x + 0.02), f(x + 0.028), f(x + 0.05), f(x + 0.032), f(x + 0.02), f(x + 0.008), f(x - 0.01), f(x + 0.012)), WHITE, False)]
+        else: parts += [ell(x, 0, 0.1, 0.1, WHITE), circ(x, -0.01, 0.055, IRIS, False), circ(x, -0.01, 0.03, OUT, False),
+                        circ(x + 0.02, 0.02, 0.015, WHITE, False)]
+    return sprite("face_eye_%d" % n, (-0.36, -0.12, 0.36, 0.16), parts)
+
+BROW_FORMS = {5: (0.03, 0.06, 0.0, 0.08), 6: (0.05, 0.0, 0.02, 0.08), 7: (0.025, 0.03, -0.03, 0.07), 8: (0.07, 0.03, 0.0, 0.09),
+              9: (0.035, 0.07, 0.0, 0.06), 10: (0.04, 0.0, -0.025, 0.09), 11: (0.03, 0.05, 0.03, 0.07), 12: (0.055, 0.05, 0.0, 0.1),
+              13: (0.02, 0.02, 0.0, 0.05), 14: (0.045, 0.08, 0.02, 0.08), 15: (0.06, 0.0, 0.0, 0.06), 16: (0.035, 0.04, -0.04, 0.1)}
+def more_brows(n):
+    w, curve, tilt, half = BROW_FORMS[n]
+    parts = []
+    for s in (-1, 1):
+        x = s * EYE_X
+        parts.append(line("M %s %s Q %s %s %s %s" % (f(x - half), f(0.02 - s * tilt), f(x), f(0.02 + curve), f(x + half), f(0.02 + s * tilt)), w))
+    return sprite("face_brow_%d" % n, (-0.34, -0.05, 0.34, 0.12), parts)
+
+def more_nose(n):
+    if n == 4: parts = [path("M 0 0.04 L -0.04 -0.03 L 0.04 -0.03 Z", "#e8957f", True, 0.03)]
+    elif n == 5: parts = [circ(-0.025, 0, 0.018, "#b86a55", False), circ(0.025, 0, 0.018, "#b86a55", False)]
+    else: parts = [ell(0, 0, 0.07, 0.05, "#ff9c8f"), circ(0.025, 0.018, 0.015, WHITE, False)]
+    return sprite("face_nose_%d" % n, (-0.08, -0.06, 0.08, 0.06), parts)
+
+def more_mouth(n):
+    if n == 5: parts = [path("M -0.13 0.03 L 0.13 0.03 Q 0.12 -0.12 0 -0.12 Q -0.12 -0.12 -0.13 0.03 Z", MOUTH_RED, True, 0.035)]
+    elif n == 6: parts = [ell(0, -0.03, 0.05, 0.055, MOUTH_RED, True)]
+    elif n == 7: parts = [line("M -0.1 0.0 Q -0.05 -0.07 0 0.0 Q 0.05 -0.07 0.1 0.0", 0.035)]
+    elif n == 8: parts = [path("M -0.14 0.03 Q 0 0.0 0.14 0.03 Q 0.12 -0.1 0 -0.1 Q -0.12 -0.1 -0.14 0.03 Z", WHITE, True, 0.035),
+                          line("M -0.13 0.0 L 0.13 0.0", 0.02)]
+    elif n == 9: parts = [line("M -0.09 -0.02 Q 0.02 -0.04 0.11 0.04", 0.04)]
+    elif n == 10: parts = [line("M -0.11 0.02 Q 0 -0.05 0.11 0.02", 0.04), path("M -0.04 -0.02 L 0.04 -0.02 L 0.04 -0.08 Q 0 -0.13 -0.04 -0.08 Z", "#ff9c8f", True, 0.03)]
+    elif n == 11: parts = [line("M -0.07 -0.01 L 0.07 -0.01", 0.035)]
+    elif n == 12: parts = [line("M -0.12 0.0 Q -0.06 0.04 0 0.0 Q 0.06 -0.04 0.12 0.0", 0.035)]
+    else: parts = [path("M -0.12 0.03 Q 0 0.0 0.12 0.03 Q 0.1 -0.13 0 -0.13 Q -0.1 -0.13 -0.12 0.03 Z", MOUTH_RED, True, 0.035),
+                   ell(0, -0.085, 0.06, 0.035, "#ff9c8f", False)]
+    return sprite("face_mouth_%d" % n, (-0.17, -0.14, 0.17, 0.08), parts)
+
+def more_feature(n):
+    if n == 4:
+        parts = [circ(s * 0.3 + dx, -0.12 + dy, 0.02, "#b86a55", False) for s in (-1, 1) for dx, dy in ((0, 0), (0.05, 0.03), (-0.04, 0.03))]
+        b = (-0.4, -0.17, 0.4, -0.05)
+    elif n == 5:
+        parts = [path("M 0.32 -0.02 L 0.345 -0.075 L 0.4 -0.08 L 0.36 -0.115 L 0.37 -0.17 L 0.32 -0.14 L 0.27 -0.17 L 0.28 -0.115 L 0.24 -0.08 L 0.295 -0.075 Z", "#ffd45c", True, 0.025)]
+        b = (0.22, -0.19, 0.42, 0.0)
+    elif n == 6:
+        parts = [path("M -0.3 -0.16 Q -0.4 -0.08 -0.36 -0.05 Q -0.32 -0.02 -0.3 -0.07 Q -0.28 -0.02 -0.24 -0.05 Q -0.2 -0.08 -0.3 -0.16 Z", "#ff6f7d", True, 0.02)]
+        b = (-0.4, -0.18, -0.19, -0.02)
+    elif n == 7:
+        parts = [ell(s * 0.3, -0.1, 0.12, 0.07, "#ff8a9a", False) for s in (-1, 1)]
+        b = (-0.43, -0.18, 0.43, -0.02)
+    elif n == 8:
+        parts = [rect(s * EYE_X - 0.13, -0.07, s * EYE_X + 0.13, 0.12, 0.04, "none") for s in (-1, 1)] + [line("M -0.09 0.05 L 0.09 0.05", 0.035)]
+        b = (-0.38, -0.1, 0.38, 0.15)
+    elif n == 9:
+        parts = [path("M 0 -0.2 Q -0.1 -0.14 -0.2 -0.22 Q -0.12 -0.26 0 -0.22 Q 0.12 -0.26 0.2 -0.22 Q 0.1 -0.14 0 -0.2 Z", "#7d4e32", True, 0.025)]
+        b = (-0.22, -0.27, 0.22, -0.13)
+    elif n == 10:
+        parts = ['<g transform="rotate(-20)">' + rect(-0.12, -0.17, 0.12, -0.09, 0.03, "#f7d6a8") + '</g>']
+        b = (-0.16, -0.22, 0.16, -0.02)
+    else:
+        parts = [circ(0.26, -0.16, 0.022, "#5a3a28", False)]
+        b = (0.22, -0.2, 0.3, -0.12)
+    return sprite("face_feature_%d" % n, b, parts)
+
 # ---- hair (white, tinted by the hair colour); drawn around the head centre ----
 def hair_front(n):
     rx, ry = 0.68, 0.64
@@ -444,6 +523,11 @@ def main():
     for k in ("close", "happy", "ill"): eye_variant(k)
     brow_ill(); mouth_variant("open"); mouth_variant("ill")
     for n in range(1, 4): nose(n); feature(n)
+    for n in range(5, MAX_EYE + 1): more_eyes(n)
+    for n in range(5, MAX_BROW + 1): more_brows(n)
+    for n in range(4, MAX_NOSE + 1): more_nose(n)
+    for n in range(5, MAX_MOUTH + 1): more_mouth(n)
+    for n in range(4, MAX_FEATURE + 1): more_feature(n)
     for n in range(1, 11): hair_front(n); hair_back(n)
     for n in TOPS: tops_front(n); tops_back(n); sleeve_upper(n); sleeve_lower(n); fold_tops(n)
     for n in PANTS: pants_front(n); pants_back(n); pants_leg_upper(n); pants_leg_lower(n); fold_pants(n)
@@ -539,13 +623,13 @@ def character_template():
         pantsn.append(node(i, [0, 0], sprite="pants_%d" % i))
         pantsn.append(node("%dBack" % i, [0, 0], sprite="pants_%d_back" % i))
     face = node("Face", [0, FACE_Y], [
-        node("Brow", None, variants(lambda i: "face_brow_%d" % i, range(1, 5)) + [node("Ill", [0, 0], sprite="face_brow_ill")]),
-        node("Eye", None, variants(lambda i: "face_eye_%d" % i, range(1, 5)) +
+        node("Brow", None, variants(lambda i: "face_brow_%d" % i, range(1, MAX_BROW + 1)) + [node("Ill", [0, 0], sprite="face_brow_ill")]),
+        node("Eye", None, variants(lambda i: "face_eye_%d" % i, range(1, MAX_EYE + 1)) +
              [node("Close", [0, 0], sprite="face_eye_close"), node("Happy", [0, 0], sprite="face_eye_happy"), node("Ill", [0, 0], sprite="face_eye_ill")]),
-        node("Nose", None, variants(lambda i: "face_nose_%d" % i, range(1, 4))),
-        node("Mouth", None, variants(lambda i: "face_mouth_%d" % i, range(1, 5)) +
+        node("Nose", None, variants(lambda i: "face_nose_%d" % i, range(1, MAX_NOSE + 1))),
+        node("Mouth", None, variants(lambda i: "face_mouth_%d" % i, range(1, MAX_MOUTH + 1)) +
              [node("Open", [0, 0], sprite="face_mouth_open"), node("Ill", [0, 0], sprite="face_mouth_ill")]),
-        node("Feature", None, variants(lambda i: "face_feature_%d" % i, range(1, 4)))])
+        node("Feature", None, variants(lambda i: "face_feature_%d" % i, range(1, MAX_FEATURE + 1)))])
     head = node("Head", [0, HEAD_Y], variants(lambda i: "head_%d" % i, HEADS, (0, HEAD_C)) + [
         face,
         node("FrontHair", [0, HEAD_C], variants(lambda i: "hair_front_%d" % i, range(1, 11))),

@@ -23,7 +23,11 @@ using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
+using MapleLane.Game.Objects.Scenery;
+using MapleLane.Game.Objects.Sky;
 using MapleLane.Game.Objects.Ropes;
+using MapleLane.Game.Objects.Transports;
+using MapleLane.Game.Objects.Salon;
 using MapleLane.Game.Objects.Water;
 
 namespace MapleLane.Game.Objects;
@@ -39,6 +43,8 @@ public static class ItemClasses
     [
         Edition<BaseItem>(ItemScriptTypeConst.DEAULT),
         Edition<CharacterItem>(ItemScriptTypeConst.CHARACTER),
+        Registrable<SunItem>(ItemScriptTypeConst.SUN),
+        Registrable<StarItem>(ItemScriptTypeConst.STAR),
         Edition<ContainerItem>(ItemScriptTypeConst.CONTAINER),
         Edition<ClothingItem>(ItemScriptTypeConst.CLOTHING),
         Edition<ShoesItem>(ItemScriptTypeConst.SHOES),
@@ -71,15 +77,27 @@ public static class ItemClasses
         Edition<FaucetItem>(ItemScriptTypeConst.FAUCET),
         Edition<SuitcaseItem>(ItemScriptTypeConst.SUITCASE),
         Registrable<SlotMachineItem>(ItemScriptTypeConst.SLOT_MACHINE),
+        Registrable<HairDyeItem>(ItemScriptTypeConst.HAIR_DYE),
+        Registrable<HairDressingMachineItem>(ItemScriptTypeConst.HAIR_DRESSING_MACHINE),
+        Registrable<RazorItem>(ItemScriptTypeConst.RAZOR),
+        Registrable<ScissorItem>(ItemScriptTypeConst.SCISSOR),
+        Registrable<FaceLiftMachineItem>(ItemScriptTypeConst.FACE_LIFT_MACHINE),
+        Registrable<FaceLiftMachineBedItem>(ItemScriptTypeConst.FACE_LIFT_MACHINE_BED),
+        Registrable<FaceLiftLightItem>(ItemScriptTypeConst.FACE_LIFT_LIGHT),
+        Registrable<CameraItem>(ItemScriptTypeConst.CAMERA),
+        Registrable<PhotoItem>(ItemScriptTypeConst.PHOTO),
+        Registrable<CameraCItem>(ItemScriptTypeConst.CAMERA_C),
         Edition<ShowerNozzleItem>(ItemScriptTypeConst.SHOWER_NOZZLE),
         Registrable<VendingMachineItem>(ItemScriptTypeConst.VENDING_MACHINE),
         Registrable<VendingMachineBoxItem>(ItemScriptTypeConst.VENDING_MACHINE_BOX),
         Registrable<VibratorItem>(ItemScriptTypeConst.VIBRATOR),
         Registrable<ScannerItem>(ItemScriptTypeConst.SCANNER),
         Registrable<ScannerDisplayerItem>(ItemScriptTypeConst.SCANNER_DISPLAYER),
+        Registrable<ElevatorItem>(ItemScriptTypeConst.ELEVATOR),
         Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
         Edition<LampItem>(ItemScriptTypeConst.LAMP),
         Edition<ClickChangerItem>(ItemScriptTypeConst.CLICK_CHANGER),
+        Registrable<EffectItem>(ItemScriptTypeConst.EFFECT),
         Edition<ClickShowItem>(ItemScriptTypeConst.CLICK_SHOW),
         Edition<ToothBrushItem>(ItemScriptTypeConst.TOOTH_BRUSH),
         Edition<GasStoveItem>(ItemScriptTypeConst.GAS_STOVE),
@@ -109,6 +127,7 @@ public static class ItemClasses
         Edition<NeedleTubingItem>(ItemScriptTypeConst.NEEDLE_TUBING),
         Edition<StethoscopeItem>(ItemScriptTypeConst.STETHOSCOPE),
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
+        Registrable<TouchMoveItem>(ItemScriptTypeConst.TOUCH_MOVE),
         Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
         Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
@@ -122,8 +141,11 @@ public static class ItemClasses
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
         Registrable<SwingItem>(ItemScriptTypeConst.SWING),
+        Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
+        Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
         Edition<TissueBoxBItem>(ItemScriptTypeConst.TISSUE_BOX_B),
+        Registrable<ElevatorButtonItem>(ItemScriptTypeConst.ELEVATOR_BUTTON),
         Edition<StethoscopeBoxItem>(ItemScriptTypeConst.STETHOSCOPE_BOX),
         Registrable<AlertorItem>(ItemScriptTypeConst.ALERTOR),
         Registrable<ThermometerBItem>(ItemScriptTypeConst.THERMOOMETER_B),
@@ -134,11 +156,16 @@ public static class ItemClasses
         Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
         Registrable<GemBoxItem>(ItemScriptTypeConst.GEM_BOX),
+        Registrable<CableCarItem>(ItemScriptTypeConst.CABLE_CAR),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
+        Registrable<SpecialPlatformItem>(ItemScriptTypeConst.SPECIAL_PLATFORM),
+        Registrable<IslandItem>(ItemScriptTypeConst.ISLAND),
+        Registrable<IslandDoorItem>(ItemScriptTypeConst.ISLAND_DOOR),
         Edition<ItemCreatorBItem>(ItemScriptTypeConst.ITEM_CREATOR_B),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
         Registrable<TouristBoatItem>(ItemScriptTypeConst.TOURIST_BOAT),
+        Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),

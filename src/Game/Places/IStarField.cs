@@ -5,4 +5,6 @@ public interface IStarField
 {
     void InitStars();
     void SetStarVisible(bool val);
+    /// <summary>The width of sky to fill, from the field's left end.</summary>
+    void InitWidth(float layerWidth);
 }

@@ -379,6 +379,7 @@ public sealed partial class Scene
             if (Live(item)) item.ResetState();
 
         ChangeSunLight(1f);
+        InitSky();
         InitTransports();
         storageBox?.InitStorageBoxItems();
         depthManager.SortSceneLayer(true);
@@ -409,6 +410,12 @@ public sealed partial class Scene
         var elevator = TransportOf(ItemScriptTypeConst.ELEVATOR);
         var estateCar = TransportOf(ItemScriptTypeConst.ESTATE_CAR);
         var cableCar = TransportOf(ItemScriptTypeConst.CABLE_CAR);
+        // A ride's arrival belongs to the place it leads to: whatever this place holds, no flag outlives its build, or a
+        // later place with that transport would play an arrival nobody rode.
+        var elevatorArrives = model.isElevatorTransfer;
+        var estateCarArrives = model.isEstateCarTransfer;
+        var cableCarArrives = model.isCableCarTransfer;
+        model.isElevatorTransfer = model.isEstateCarTransfer = model.isCableCarTransfer = false;
         if (elevator == null && estateCar == null && cableCar == null) return;
 
         foreach (var item in items.ToArray())
@@ -430,9 +437,9 @@ public sealed partial class Scene
         }
         storageBox?.UpdateStorageBoxItemPosition(true, null);
 
-        Arrive(elevator, ref model.isElevatorTransfer);
-        Arrive(estateCar, ref model.isEstateCarTransfer);
-        Arrive(cableCar, ref model.isCableCarTransfer);
+        Arrive(elevator, elevatorArrives);
+        Arrive(estateCar, estateCarArrives);
+        Arrive(cableCar, cableCarArrives);
         elevator?.ResetAllArchiveDataPosition();
         estateCar?.ResetAllArchiveDataPosition();
         cableCar?.ResetAllArchiveDataPosition();
@@ -445,11 +452,10 @@ public sealed partial class Scene
         return item is ITransportItem ? item : null;
     }
 
-    void Arrive(BaseItem? transport, ref bool transfer)
+    void Arrive(BaseItem? transport, bool transfer)
     {
         if (transport is not ITransportItem t || !transfer) return;
         cameraManager.SetPositionX(transport.GetPosition().X);
         t.PlayArrival();
-        transfer = false;
     }
 }

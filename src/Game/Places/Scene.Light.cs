@@ -11,10 +11,39 @@ public sealed partial class Scene
     public readonly Dictionary<uint, float> openLamps = new();
     public float lampLight;
     public float sunPercent;
-    /// <summary>The day and night switch; no kind of this edition sets it.</summary>
+    /// <summary>The day and night switch: the place's first sun, set when the place is built.</summary>
     public BaseItem? sun;
-    /// <summary>The star field; no kind of this edition sets it.</summary>
+    /// <summary>The star field: the place's first star field, set when the place is built.</summary>
     public IStarField? star;
+
+    /// <summary>
+    /// Finds the place's sun and star field, gives both the place's width and puts the sun where the camera's scroll
+    /// wants it; the stars are laid out when the place is built at night and hidden by day.
+    /// </summary>
+    void InitSky()
+    {
+        sun = GetItemByScriptType(ItemScriptTypeConst.SUN);
+        star = GetItemByScriptType(ItemScriptTypeConst.STAR) as IStarField;
+        var width = GetMapBorder();
+        var atNight = false;
+        if (sun is ISunItem disc)
+        {
+            disc.InitWidth(width);
+            var range = cameraManager.maxX - cameraManager.wSize;
+            disc.UpdatePosition(range > 0f ? Math.Clamp((cameraManager.GetPosition().X - cameraManager.wSize) / range, 0f, 1f) : 0f);
+            atNight = disc.IsNight;
+        }
+        if (star == null) return;
+        star.InitWidth(width);
+        if (atNight)
+        {
+            sunPercent = 0f;
+            ResetLight();
+            star.InitStars();
+            star.SetStarVisible(true);
+        }
+        else star.SetStarVisible(false);
+    }
 
     public void ResetLight()
     {

@@ -207,6 +207,9 @@ public partial class BaseItem
             case ItemScriptTypeConst.SLIDING_DOOR:
                 d.modelX = R.Float(obj, A.MODEL_X);
                 break;
+            case ItemScriptTypeConst.TOUCH_MOVE:
+                d.modelY = R.Float(obj, A.MODEL_Y);
+                break;
             case ItemScriptTypeConst.CLOTHING:
                 d.topsIconId = R.Int(obj, A.TOPS_ICON_ID);
                 break;

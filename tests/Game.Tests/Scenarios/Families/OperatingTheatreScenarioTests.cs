@@ -129,9 +129,6 @@ public class OperatingTheatreScenarioTests
         var monitor = p.Find<OperationDisplayerItem>("hosp_op_monitor");
         LayOn(p, bed, PersonOf(p));
         var menu = Assert.IsType<MainComponent>(monitor.selectScript);
-        // A game still to come keeps its button idle: the menu stays.
-        Press(p, monitor, menu.options[1]!);
-        Assert.Same(menu, monitor.selectScript);
         Press(p, monitor, menu.options[0]!);
         Assert.Equal(OperationDisplayerItem.Type.Game1, monitor.type);
         var game = Assert.IsType<Game1Component>(monitor.selectScript);

@@ -154,15 +154,18 @@ public class PhotoScenarioTests
         vidicon.TouchUp(touch);
 
         var renderer = play.Host.Renderer;
-        Assert.Equal(2, renderer.LiveTargets);
+        // One picture for each camera of the place that films: the photo camera, this one and the salon's rail camera.
+        var filming = play.All<CameraDItem>().Count + play.All<VidiconItem>().Count + play.All<CameraCItem>().Count;
+        Assert.Equal(3, filming);
+        Assert.Equal(filming, renderer.LiveTargets);
         play.Reload();
         vidicon = play.One<VidiconItem>();
         Assert.Equal(35.6f, vidicon.GetPosition().X, 3);
         Assert.Equal(VidiconItem.State.Close, vidicon.state);
         Assert.False(play.One<VidiconDisplayerItem>().isOpen);
-        // The old visit's pictures were freed with their cameras: only this visit's two are alive.
+        // The old visit's pictures were freed with their cameras: only this visit's are alive.
         play.Host.Frames(2);
-        Assert.Equal(2, renderer.LiveTargets);
+        Assert.Equal(filming, renderer.LiveTargets);
         play.Leave();
         play.Host.Frames(2);
         Assert.Equal(0, renderer.LiveTargets);

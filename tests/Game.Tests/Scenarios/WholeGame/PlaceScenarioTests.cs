@@ -32,15 +32,16 @@ public class PlaceScenarioTests
         // The drawer's people are live objects too, but belong to no place while they wait there.
         var placed = scene.items.Where(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX).ToList();
         Assert.True(placed.Count >= 10, $"place {mapId} has {placed.Count} objects");
-        Assert.All(placed, i => Assert.Equal(mapId, i.archiveData!.mapId));
+        // What rides in a transport carries the transport's place id instead.
+        Assert.All(placed, i => Assert.Contains(i.archiveData!.mapId, new[] { mapId, GameConst.MAP_ELEVATOR, GameConst.MAP_ESTATE_CAR, GameConst.MAP_CABLE_CAR }));
         // Layout entries were all read: nothing of the template's layout stays besides the live objects.
         host.Frames(2);
         Assert.All(scene.map!.sceneLayerItem!.Children, c => Assert.NotNull(c.Get<MapleLane.Game.Objects.Framework.BaseItem>()));
         // Things laid on furniture hang on it, and are drawn in front of it.
         var hung = scene.items.Where(i => i.parentItem != null).ToList();
         if (mapId != 6) Assert.NotEmpty(hung);
-        // (A present wrapped in a gift box hangs behind it.)
-        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack),
+        // (A present wrapped in a gift box hangs behind it, and so does what a transport carries.)
+        Assert.All(hung.Where(c => c.attachType != MapleLane.Game.Objects.Framework.BaseItem.AttachType.Pack && c.parentItem is not ITransportItem),
             c => Assert.True(c.Node.Position.Z < c.parentItem!.Node.Position.Z));
         game.NoErrors();
 
@@ -98,7 +99,9 @@ public class PlaceScenarioTests
         clr.ChangeScene(SceneType.SCENE_2);
         game.Until(() => scene.isGameStart);
         // People are stored with the drawer's list, wherever they stand.
-        Assert.Equal(stored.Length, scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER));
+        // What rides in a transport is stored with the transport's list.
+        Assert.Equal(stored.Length, scene.items.Count(i => i.archiveData!.layer != GameConst.LAYER_STORAGE_BOX && i.itemData.scriptType != ItemScriptTypeConst.CHARACTER
+            && i.archiveData.mapId == 2));
     }
 
     [Fact]

@@ -45,14 +45,16 @@ public sealed class SaveSafetyScenarioTests : IDisposable
         var scene = Scene.Instance;
         clr.ChangeScene((SceneType)mapId);
         game.Until(() => scene.isGameStart);
-        // The place's own objects: people are live here too, but their records belong to the drawer's list.
-        var shown = scene.items.Where(i => i.archiveData!.itemData.scriptType != ItemScriptTypeConst.CHARACTER).Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
+        // The place's own objects: people are live here too, but their records belong to the drawer's list, and what
+        // rides in a lift, the estate car or the cable car belongs to that transport's list.
+        var shown = scene.items.Where(i => i.archiveData!.itemData.scriptType != ItemScriptTypeConst.CHARACTER && i.archiveData.mapId == mapId)
+            .Select(i => i.archiveData!.index).OrderBy(i => i).ToArray();
         clr.ChangeScene(SceneType.MAP_VIEW);
         game.Until(() => !scene.isGameStart && scene.map == null);
         return shown;
     }
 
-    static uint[] StoredIndices(int mapId) => SceneModel.Instance.mapsData[mapId].Select(d => d.index).OrderBy(i => i).ToArray();
+    static uint[] StoredIndices(int mapId) => SceneModel.Instance.mapsData[mapId].Where(d => d.mapId == mapId).Select(d => d.index).OrderBy(i => i).ToArray();
 
     string CopyOfAssets()
     {

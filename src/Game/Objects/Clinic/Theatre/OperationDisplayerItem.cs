@@ -89,18 +89,22 @@ public sealed class OperationDisplayerItem : BaseItem
         OperationComponent script = type switch
         {
             Type.Main => copy.Add<MainComponent>(),
+            Type.Game1 => copy.Add<Game1Component>(),
+            Type.Game2 => copy.Add<Game2Component>(),
+            Type.Game3 => copy.Add<Game3Component>(),
+            Type.Game4 => copy.Add<Game4Component>(),
             Type.Game5 => copy.Add<Game5Component>(),
             Type.Game6 => copy.Add<Game6Component>(),
             Type.Game7 => copy.Add<Game7Component>(),
-            _ => copy.Add<Game1Component>(),
+            _ => copy.Add<Game8Component>(),
         };
         selectObj = copy;
         selectScript = script;
         script.displayer = this;
     }
 
-    /// <summary>Whether a picture has its component; the games still to come keep their buttons idle.</summary>
-    static bool IsBuilt(Type game) => game is Type.Main or Type.Game1 or Type.Game5 or Type.Game6 or Type.Game7;
+    /// <summary>Whether a picture has its component: the menu and all eight games.</summary>
+    static bool IsBuilt(Type game) => game is >= Type.Main and <= Type.Game8;
 
     /// <summary>The menu or game now shown, null while closed.</summary>
     public string? ShownName => selectObj?.Name;
