@@ -1,5 +1,6 @@
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Bins;
+using MapleLane.Game.Objects.Cars;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.Exam;
@@ -22,6 +23,7 @@ using MapleLane.Game.Objects.Kitchen;
 using MapleLane.Game.Objects.Laundry;
 using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Painting;
+using MapleLane.Game.Objects.Outdoor;
 using MapleLane.Game.Objects.Photo;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
@@ -58,6 +60,13 @@ public static class ItemClasses
         Edition<PushPullCabinetItem>(ItemScriptTypeConst.PUSH_PULL_CABINET),
         Registrable<GrillItem>(ItemScriptTypeConst.GRILL),
         Registrable<PopcornCupItem>(ItemScriptTypeConst.POPCORN_CUP),
+        Registrable<CarBrushItem>(ItemScriptTypeConst.CAR_BRUSH),
+        Registrable<CarDryerItem>(ItemScriptTypeConst.CAR_DRYER),
+        Registrable<KiddieRideItem>(ItemScriptTypeConst.KIDDIE_RIDE),
+        Registrable<CarItem>(ItemScriptTypeConst.CAR),
+        Registrable<TyreItem>(ItemScriptTypeConst.TYRE),
+        Registrable<CarSprayItem>(ItemScriptTypeConst.CAR_SPARY),
+        Registrable<LiftItem>(ItemScriptTypeConst.LIFT),
         Edition<FoodItem>(ItemScriptTypeConst.FOOD),
         Edition<PackerItem>(ItemScriptTypeConst.PACKER),
         Edition<PackingBoxItem>(ItemScriptTypeConst.PACKING_BOX),
@@ -113,6 +122,7 @@ public static class ItemClasses
         Edition<SpeakerItem>(ItemScriptTypeConst.SPEAKER),
         Edition<HairDryerItem>(ItemScriptTypeConst.HAIR_DRYER),
         Edition<WaterBottleItem>(ItemScriptTypeConst.WATER_BOTTLE),
+        Registrable<CarToolItem>(ItemScriptTypeConst.CAR_TOOL),
         Edition<BurnItem>(ItemScriptTypeConst.BURN),
         Registrable<DishWasherItem>(ItemScriptTypeConst.DISH_WASHER),
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
@@ -158,6 +168,7 @@ public static class ItemClasses
         Edition<ColourlessCupItem>(ItemScriptTypeConst.COLOURLESS_CUP),
         Edition<KettleItem>(ItemScriptTypeConst.KETTLE),
         Edition<GrowPlantItem>(ItemScriptTypeConst.GROW_PLANT),
+        Registrable<SwingItem>(ItemScriptTypeConst.SWING),
         Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
         Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
@@ -187,6 +198,7 @@ public static class ItemClasses
         Registrable<ChocolateFoodItem>(ItemScriptTypeConst.CHOCOLATE_FOOD),
         Edition<ImageDataItem>(ItemScriptTypeConst.IMAGE_DATA),
         Registrable<RouletteItem>(ItemScriptTypeConst.ROULETTE),
+        Registrable<TouristBoatItem>(ItemScriptTypeConst.TOURIST_BOAT),
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
@@ -238,6 +250,7 @@ public static class ItemClasses
         Edition<QuicklyTouchChangePosItem>(ItemScriptTypeConst.QUICKLY_TOUCH_CHANGE_POS),
         Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
         Edition<DishItem>(ItemScriptTypeConst.DISH),
+        Registrable<DryerItem>(DryerItem.SCRIPT_TYPE),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>

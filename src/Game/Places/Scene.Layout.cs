@@ -209,6 +209,10 @@ public sealed partial class Scene
             loader.Bind(LoadEvent.LOAD_ERROR, new EventObjectHandler(OnModelLoadError));
             modelLoaderDic[data.model] = loader;
         }
+        // A toy car drops its old tyre as a loose one when it is re-tyred: every loose-tyre kind can appear.
+        if (data.scriptType == ItemScriptTypeConst.CAR)
+            foreach (var d in model.itemConfig)
+                if (d.scriptType == ItemScriptTypeConst.TYRE) AddModelLoader(d, null, d.id);
         WalkIds(data.createIds);
         WalkIds(data.changeIds);
         WalkIds(data.packIds);
