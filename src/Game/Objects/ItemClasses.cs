@@ -201,6 +201,7 @@ public static class ItemClasses
         Registrable<TouristBoatItem>(ItemScriptTypeConst.TOURIST_BOAT),
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
+        Registrable<ElementCreatorItem>(ItemScriptTypeConst.ELEMENT_CREATOR),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
