@@ -133,7 +133,17 @@ public class ElementCreatorScenarioTests
         Assert.Null(creator.clampElement);
         Assert.Equal(0, creator.selectElementIndex);
 
-        Fetch(game, creator, 1);
+        // Sparks while the clamp still travels make nothing, and a second press during the sparks is no new press.
+        game.Look(creator);
+        game.Tap(World(creator, creator.elements.GetChild(1)));
+        game.Tap(World(creator, creator.btnElectric!), after: 30);
+        var timer = creator.electricTimer;
+        game.Tap(World(creator, creator.btnElectric!));
+        Assert.True(creator.electricTimer > timer);
+        Assert.Equal(2, game.Played("sound_electric_1"));
+        game.Until(() => creator.anim == ElementCreatorItem.Anim.Static, "the clamp's fetch", 20 * 60);
+        Assert.Equal(0, ProductCount(game));
+        Assert.Equal(2, creator.selectElementIndex);
         PressButton(game, creator);
         Assert.Single(new[] { "ec_leaf2", "ec_leaf3" }.SelectMany(id => game.All(id)));
         Assert.Equal([2, 1], creator.useIndexs);
