@@ -109,6 +109,8 @@ public static class ItemClasses
         Registrable<VibratorItem>(ItemScriptTypeConst.VIBRATOR),
         Registrable<ScannerItem>(ItemScriptTypeConst.SCANNER),
         Registrable<ScannerDisplayerItem>(ItemScriptTypeConst.SCANNER_DISPLAYER),
+        Registrable<BodyScannerItem>(ItemScriptTypeConst.BODY_SCANNER),
+        Registrable<BodyScannerDisplayerItem>(ItemScriptTypeConst.BODY_SCANNER_DISPLAYER),
         Registrable<ElevatorItem>(ItemScriptTypeConst.ELEVATOR),
         Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
         Edition<LampItem>(ItemScriptTypeConst.LAMP),
