@@ -12,6 +12,7 @@ public class OutdoorPlayScenarioTests
     public static TheoryData<int, string, Type> Kinds => new()
     {
         { 6, "fold_chair", typeof(FlodingChairItem) }, { 6, "fold_chair_rack", typeof(FlodingChairBoxItem) },
+        { 4, "basketball_hoop", typeof(BasketballHoopItem) }, { 4, "wind_bell", typeof(WindBellItem) },
     };
 
     [Fact]
@@ -75,6 +76,64 @@ public class OutdoorPlayScenarioTests
         var inRack = Assert.Single(chairs, c => c.parentItem == rack);
         Assert.Equal(FlodingChairItem.State.Close, inRack.state);
         Assert.All(chairs.Where(c => c != inRack), c => Assert.Equal(FlodingChairItem.State.Open, c.state));
+        Assert.Empty(run.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void A_ball_let_go_above_the_rim_drops_through_the_net_with_a_swish_one_from_below_is_refused_and_a_reload_keeps_it_on_the_ground()
+    {
+        using var run = new PlaceRun(4);
+        var hoop = run.Find<BasketballHoopItem>("basketball_hoop");
+        var ball = run.Find("basketball");
+        var rim = hoop.dropPoint!.Position;
+        ball.SetPosition(rim.X, rim.Y - 0.2f, ball.GetPosition().Z);
+        Assert.False(hoop.CanPlaceItem(ball));
+
+        run.Carry(ball, new Vec2(rim.X, rim.Y + 1.2f));
+        Assert.Equal(1, run.Played("sound_basketball_hoop"));
+        Assert.Null(ball.parentItem);
+        Assert.Empty(hoop.childItems);
+        var box = ball.coll!.RefreshWorldBox();
+        Assert.InRange(box.Center.Y - box.Extents.Y, 1.1f, 1.35f);
+        Assert.True(MathF.Abs(ball.GetPosition().X - rim.X) < 0.6f, "it falls straight down under the net");
+
+        // While the net still ripples a second ball through the hoop makes no second swish.
+        ball.SetPosition(rim.X, rim.Y + 0.8f, ball.GetPosition().Z);
+        Assert.True(hoop.AttachItem(ball, DepthType.Front, BaseItem.AttachType.PlacePoint, false));
+        hoop.anim!.Play(false);
+        ball.SetPosition(rim.X, hoop.checkPoint!.Position.Y - 0.01f, ball.GetPosition().Z);
+        run.host.Frames(2);
+        Assert.Null(ball.parentItem);
+        Assert.Equal(1, run.Played("sound_basketball_hoop"));
+        run.Seconds(1.5f);
+
+        var x = ball.GetPosition().X;
+        run.LeaveAndReturn();
+        ball = run.Find("basketball");
+        Assert.Null(ball.parentItem);
+        Assert.Equal(x, ball.GetPosition().X, 2);
+        Assert.Empty(run.Find<BasketballHoopItem>("basketball_hoop").childItems);
+        Assert.Empty(run.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void A_tap_rings_the_wind_bell_and_swings_it_once_a_tap_while_it_swings_does_not_ring_again_and_a_reload_finds_it_at_rest()
+    {
+        using var run = new PlaceRun(4);
+        var bell = run.Find<WindBellItem>("wind_bell");
+        run.Tap(bell);
+        Assert.True(bell.frameAnim!.isPlaying);
+        Assert.Equal(1, run.Played("sound_wind_bell"));
+        run.Tap(bell);
+        Assert.Equal(1, run.Played("sound_wind_bell"));
+        run.Seconds(1.5f);
+        Assert.False(bell.frameAnim.isPlaying);
+        run.Tap(bell);
+        Assert.Equal(2, run.Played("sound_wind_bell"));
+
+        run.LeaveAndReturn();
+        bell = run.Find<WindBellItem>("wind_bell");
+        Assert.False(bell.frameAnim!.isPlaying);
         Assert.Empty(run.UnexpectedErrors());
     }
 }
