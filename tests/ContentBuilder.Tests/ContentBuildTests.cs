@@ -73,6 +73,16 @@ public class ContentBuildTests
         Assert.Equal("leaf", node.Find("Leaf")!.Get<SpriteView>()!.Sprite!.Name);
         Assert.Equal(8, dotBundle.LoadAllSprites()[0].Texture.Width);
 
+        // Art drawn at half its canvas: half the pixels, the same size in the world.
+        pack.Write("sprites/food/dot.svg", PackFixture.Dot.Replace("<svg ", "<svg data-scale=\"0.5\" ", StringComparison.Ordinal));
+        pack.Build();
+        var halfBundle = Bundle.Open(Path.Combine(pack.Out(), "prefabs/model/dot"), "prefabs/model/dot", host.Engine, out _)!;
+        var half = ((MapleLane.Engine.SceneNode)halfBundle.LoadAsset("DOT.prefab")!).Instantiate().Find("Model")!.Get<SpriteView>()!.Sprite!;
+        Assert.Equal(new MapleLane.Engine.RectI(0, 0, 4, 4), half.Rect);
+        Assert.Equal(50f, half.PixelsPerUnit);
+        Assert.Equal(0.75f, half.Pivot.X, 3);
+        pack.Write("sprites/food/dot.svg", PackFixture.Dot);
+
         var font = (FontAsset)Bundle.Open(Path.Combine(pack.Out(), "assets/font/myfont"), "assets/font/myfont", null, out _)!.LoadAsset("myfont.ttf")!;
         Assert.Equal(["Latin", "Han"], font.Faces.Select(f => f.Name));
         Assert.Equal([1, 2, 3], font.Faces[0].Data);
@@ -90,6 +100,7 @@ public class ContentBuildTests
         { "tables/items/food.yaml", "- id: dot\n  sitType: 300\n- id: star\n", "content/tables/items/food.yaml:2: sitType: 300 is outside 0..255" },
         { "tables/compose.yaml", "- { id1: dot, id2: sun, id3: star }\n", "content/tables/compose.yaml:1: rule names 'sun', which is no kind" },
         { "fonts.yaml", "faces:\n  - name: Hangul\n    files: [nowhere.ttf]\n    package: fonts-nanum\n", "content/fonts.yaml:2: font face 'Hangul' (nowhere.ttf) is not installed; install the Debian package fonts-nanum" },
+        { "sprites/food/star.svg", PackFixture.Dot.Replace("<svg ", "<svg data-scale=\"0\" ", StringComparison.Ordinal), "content/sprites/food/star.svg:1: data-scale must be above 0 and at most 1" },
         { "fonts.yaml", "faces:\n  - name: Set\n    files: [set.ttc]\n", "content/fonts.yaml:3: 'set.ttc': only TTF or OTF faces can be drawn (not collections)" },
         { "sprites/food/star.svg", "<svg width='10'", "content/sprites/food/star.svg:1: the SVG is not well-formed" },
         { "maps/map1.yaml", "children:\n  - name: Item\n    layout:\n      - [moon, 1, 2]\n", "content/maps/map1.yaml:4: layout places 'moon', which the item table lacks" },

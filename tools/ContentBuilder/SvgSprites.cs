@@ -29,7 +29,7 @@ sealed class SvgSource
 
 static class SvgSprites
 {
-    /// <summary>Rasterises an SVG at its own size (100 px per world unit unless the root says otherwise) and trims the empty border.</summary>
+    /// <summary>Rasterises an SVG at its own size (100 px per world unit unless the root says otherwise; scaled by its data-scale) and trims the empty border.</summary>
     public static RasterSprite Rasterise(SvgSource src)
     {
         var (width, height, pivotX, pivotY, ppu) = ReadRoot(src);
@@ -124,7 +124,12 @@ static class SvgSprites
                 var ppuText = reader.GetAttribute("data-ppu");
                 var ppu = ppuText == null ? 100f : Number(ppuText, "data-ppu", line);
                 if (ppu <= 0) throw new BuildException(src.Display, line, "data-ppu must be above 0");
-                return ((int)MathF.Ceiling(w), (int)MathF.Ceiling(h), px, py, ppu);
+                // Art that is only ever shown small (a game on a monitor) is drawn at a fraction of its canvas: the
+                // same size in the world, fewer pixels in the atlas.
+                var scaleText = reader.GetAttribute("data-scale");
+                var scale = scaleText == null ? 1f : Number(scaleText, "data-scale", line);
+                if (scale <= 0 || scale > 1) throw new BuildException(src.Display, line, "data-scale must be above 0 and at most 1");
+                return ((int)MathF.Ceiling(w * scale), (int)MathF.Ceiling(h * scale), px, py, ppu * scale);
             }
         }
         catch (XmlException e)
