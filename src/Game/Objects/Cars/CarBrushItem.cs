@@ -112,24 +112,7 @@ public class CarBrushItem : BaseItem
         foreach (var b in balls) b.RotationZ = angle;
     }
 
-    public void PlayBubbleEffect()
-    {
-        var name = itemData.dragEfc;
-        if (string.IsNullOrEmpty(name)) return;
-        if (bubbleEfc == null)
-        {
-            var anchor = FindChild(model, "Efc");
-            if (anchor == null) return;
-            ZKTransform.SetLocalZ(anchor, -0.00025f);
-            var efc = GamePoolManager.Instance.Spawn(PathConst.EFFECT + name);
-            if (efc == null) return;
-            efc.SetParent(anchor, keepWorld: false);
-            efc.LocalPosition = Vec3.Zero;
-            efc.LocalScale = Vec3.One;
-            bubbleEfc = efc;
-        }
-        SetEffectLoop(bubbleEfc, true);
-    }
+    public void PlayBubbleEffect() => PlayDragEffectLoop(ref bubbleEfc);
 
     public void StopBubbleEffect() => SetEffectLoop(bubbleEfc, false);
 

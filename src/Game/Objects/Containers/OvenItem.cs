@@ -65,7 +65,7 @@ public class OvenItem : ContainerItem
         {
             var anchor = FindChild(model, "Efc");
             if (anchor == null) return;
-            smokeEfc = HeatSource.SpawnSmoke(anchor, name);
+            smokeEfc = SpawnEffectAt(anchor, name);
             if (smokeEfc == null) return;
         }
         SetEffectLoop(smokeEfc, true);

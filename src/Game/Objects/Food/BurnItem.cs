@@ -86,7 +86,7 @@ public class BurnItem : BaseItem
             smokeEfcs.Clear();
             foreach (var anchor in efcTrans)
             {
-                var efc = HeatSource.SpawnSmoke(anchor, name);
+                var efc = SpawnEffectAt(anchor, name);
                 if (efc != null) smokeEfcs.Add(efc);
             }
         }

@@ -5,6 +5,7 @@ using MapleLane.Engine.Tweens;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
+using MapleLane.Game.Visuals;
 
 namespace MapleLane.Game.Objects.Framework;
 
@@ -221,6 +222,36 @@ public partial class BaseItem
         if (audioPlayer == null) return;
         AudioManager.Existing?.RemoveAudio(audioPlayer);
         audioPlayer = null;
+    }
+
+    /// <summary>The effect <paramref name="name"/> from the pool, set on <paramref name="anchor"/> at its origin and unscaled; null when the pool has none.</summary>
+    public static SceneNode? SpawnEffectAt(SceneNode anchor, string name)
+    {
+        var efc = GamePoolManager.Instance.Spawn(PathConst.EFFECT + name);
+        if (efc == null) return null;
+        efc.SetParent(anchor, keepWorld: false);
+        efc.LocalPosition = Vec3.Zero;
+        efc.LocalScale = Vec3.One;
+        return efc;
+    }
+
+    /// <summary>
+    /// Loops the kind's drag effect on the model's "Efc" point (drawn just in front of the model), spawning it into
+    /// <paramref name="efc"/> the first time; nothing when the kind has none or the model no such point.
+    /// </summary>
+    protected void PlayDragEffectLoop(ref SceneNode? efc)
+    {
+        var name = itemData.dragEfc;
+        if (string.IsNullOrEmpty(name)) return;
+        if (efc == null)
+        {
+            var anchor = FindChild(model, "Efc");
+            if (anchor == null) return;
+            ZKTransform.SetLocalZ(anchor, -0.00025f);
+            efc = SpawnEffectAt(anchor, name);
+            if (efc == null) return;
+        }
+        SetEffectLoop(efc, true);
     }
 
     /// <summary>Loops (and restarts) or lets run out every particle emitter under <paramref name="efc"/>.</summary>

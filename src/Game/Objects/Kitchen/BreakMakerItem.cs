@@ -99,7 +99,7 @@ public class BreakMakerItem : BaseItem
         {
             var anchor = FindChild(model, "Efc");
             if (anchor == null) return;
-            smokeEfc = HeatSource.SpawnSmoke(anchor, itemData.effect);
+            smokeEfc = SpawnEffectAt(anchor, itemData.effect);
         }
         SetEffectLoop(smokeEfc, true);
     }

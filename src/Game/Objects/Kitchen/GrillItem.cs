@@ -114,7 +114,7 @@ public class GrillItem : BaseItem
             smokeEfcs.Clear();
             foreach (var holder in efcTrans)
             {
-                var efc = HeatSource.SpawnSmoke(holder, itemData.effect);
+                var efc = SpawnEffectAt(holder, itemData.effect);
                 if (efc == null) continue;
                 efc.SetActive(false);
                 smokeEfcs.Add(efc);

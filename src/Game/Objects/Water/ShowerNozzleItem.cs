@@ -1,11 +1,9 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
-using MapleLane.Game.Constants;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
-using MapleLane.Game.Visuals;
 using A = MapleLane.Game.Constants.AttributeName;
 using R = MapleLane.Game.Objects.Framework.RecordValues;
 
@@ -44,24 +42,7 @@ public class ShowerNozzleItem : BaseItem
         }
     }
 
-    public void PlayBubbleEffect()
-    {
-        var name = itemData.dragEfc;
-        if (string.IsNullOrEmpty(name)) return;
-        if (bubbleEfc == null)
-        {
-            var anchor = FindChild(model, "Efc");
-            if (anchor == null) return;
-            ZKTransform.SetLocalZ(anchor, -0.00025f);
-            var efc = GamePoolManager.Instance.Spawn(PathConst.EFFECT + name);
-            if (efc == null) return;
-            efc.SetParent(anchor, keepWorld: false);
-            efc.LocalPosition = Vec3.Zero;
-            efc.LocalScale = Vec3.One;
-            bubbleEfc = efc;
-        }
-        SetEffectLoop(bubbleEfc, true);
-    }
+    public void PlayBubbleEffect() => PlayDragEffectLoop(ref bubbleEfc);
 
     public void StopBubbleEffect() => SetEffectLoop(bubbleEfc, false);
 
