@@ -120,10 +120,10 @@ def accessories():
     flowers = ''.join(f'<circle cx="{x}" cy="{y}" r="13" fill="{c}"/><circle cx="{x}" cy="{y}" r="5" fill="{SUN}"/>'
                       for x, y, c in ((22, 36, CORAL), (50, 26, PINK), (80, 26, LILAC), (108, 36, CORAL)))
     write('fc_flower_crown', 130, 60, g(f'<path d="M10 44 Q65 14 120 44" fill="none" stroke="#6fb85a" stroke-width="10"/>' + flowers))
-    write('fc_glasses_heart', 130, 60, g(
-        f'<path d="{heart(34, 32, 24)}" fill="{CORAL}"/><path d="{heart(96, 32, 24)}" fill="{CORAL}"/>'
-        f'<path d="M56 26 Q65 18 74 26" fill="none"/>'
-        + hl('M24 24 L30 20 M86 24 L92 20', shade(CORAL, 0.6), 5)), pivot='0.5 0.5')
+    write('fc_glasses_heart', 110, 56, g(
+        f'<path d="{heart(29, 30, 20)}" fill="{CORAL}"/><path d="{heart(81, 30, 20)}" fill="{CORAL}"/>'
+        f'<path d="M47 24 Q55 17 63 24" fill="none"/>'
+        + hl('M21 23 L26 19 M73 23 L78 19', shade(CORAL, 0.6), 5)), pivot='0.5 0.5')
 
 
 # ---------------------------------------------------------------- the composed mask (drawn at 1/0.42 scale)

@@ -163,6 +163,8 @@ public class MaskMakerItem : BaseItem
                 animStage = AnimStage.Stage3;
                 animTimer = 0f;
                 lampAnim?.Stop();
+                // The lamp goes out again while the belt runs.
+                lampAnim?.GotoFirstFrame();
                 PlayAudio("sound_mask_maker_2", false);
                 break;
             case AnimStage.Stage3:

@@ -108,9 +108,11 @@ public class FaceCareScenarioTests
         Assert.Equal(0, maker.optionIndexs[2]);
         run.Seconds(2.5f);
         Assert.Equal(MaskMakerItem.AnimStage.Stage2, maker.animStage);
+        Assert.True(maker.lampAnim!.curFrame > 0);
         Assert.Equal(startX, mask.Node.LocalPosition.X, 4);
         run.Seconds(4f);
         Assert.Equal(MaskMakerItem.Anim.None, maker.anim);
+        Assert.Equal(0, maker.lampAnim.curFrame);
         Assert.Equal(startX + 0.75f * maker.lengthX, mask.Node.LocalPosition.X, 2);
         Assert.InRange(mask.Node.LocalPosition.X, 0f, MaskMakerItem.MAX_LOAD_X);
         Assert.NotEqual(slat, maker.lines[0].LocalPosition.X);
