@@ -214,10 +214,8 @@ public class JourneyScenarioTests
         PutOn(body, person, 0f);
         Assert.Equal(GameConst.MAP_ESTATE_CAR, person.archiveData!.mapId);
 
-        var to4 = Button(body.btns, "4");
-        CameraManager.Instance.SetPositionX(Center(to4).X);
-        run.host.Frame();
-        body.QuicklyTouch(run.TouchAt(Center(to4)));
+        // A real tap on the roof's button: the press must pick the car's body, whose box reaches over its sign.
+        Press(run, Center(Button(body.btns, "4")));
         Assert.True(car.isPlayAnim);
         Assert.Equal(EstateCarContainerItem.State.Close, body.state);
         run.Seconds(1f);
