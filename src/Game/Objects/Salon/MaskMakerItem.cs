@@ -28,7 +28,6 @@ public class MaskMakerItem : BaseItem
     public const float CONVEYOR_SPEED = 0.25f;
     public const float CONVEYOR_END = 0.75f;
     public const float MAX_LOAD_X = 4.7f;
-    public const int MASK_PARTS = 4;
 
     public Anim anim;
     public AnimStage animStage;
