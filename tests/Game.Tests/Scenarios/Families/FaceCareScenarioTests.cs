@@ -220,6 +220,24 @@ public class FaceCareScenarioTests
     }
 
     [Fact]
+    public void Over_two_overlapping_faces_the_spray_treats_the_front_one()
+    {
+        using var run = new PlaceRun(3);
+        var back = Person(run, 108f);
+        var front = Person(run, 108f, 1);
+        back.SetPosition(108f, 1.2f, front.GetPosition().Z + 0.05f);
+        run.host.Frames(2);
+        var spray = run.Find<Face1aSprayItem>("salon_fc_spray_pink");
+        var zone = Face1aSprayItem.ZONE_OFFSET - (GameDriver.ModelCenter(spray) - new Vec2(spray.GetPosition().X, spray.GetPosition().Y));
+        run.Hold(spray, PartAt(front, ItemComponentTrigger.Type.Face) - zone);
+        Assert.Same(front, spray.targetItem);
+        run.game.Hold(70);
+        Assert.Equal(spray.itemData.color, front.headColor);
+        Assert.NotEqual(spray.itemData.color, back.headColor);
+        NoErrors(run);
+    }
+
+    [Fact]
     public void The_waxing_pot_shakes_exactly_while_pressed()
     {
         using var run = new PlaceRun(3);
