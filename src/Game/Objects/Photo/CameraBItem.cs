@@ -38,8 +38,9 @@ public class CameraBItem : BaseItem
         var print = Scene.Instance.CreateItem(id, new Vec2(point.X, point.Y), GameConst.LAYER_SCENE);
         if (print == null) return null;
         AddCreateItem(print);
+        // Below the lens, not below the feet: the camera stands on the floor, and a point under the floor has no ground below it.
         var at = GetPosition();
-        print.DropDown(new Vec3(at.X, at.Y - 0.45f, at.Z), false);
+        print.DropDown(new Vec3(at.X, point.Y - 0.45f, at.Z), false);
         AudioManager.Instance.PlaySound("sound_take_photo");
         AudioManager.Instance.PlaySound("sound_explode");
         var p = print.GetPosition();
