@@ -107,6 +107,23 @@ public class StudioScenarioTests
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-2)]
+    public void A_saved_photo_number_without_a_picture_logs_keeps_the_models_picture_and_is_saved_back_as_it_was(int saved)
+    {
+        using var run = new PlaceRun(3);
+        var record = BaseItem.CreateBasicData(run.scene.model.GetItemData("salon_photo")!, 0, 124f, 1.2f, false);
+        record.state = saved;
+        var photo = Assert.IsType<PhotoItem>(run.scene.InitItem(record, false));
+        Assert.Equal("photo_1", Picture(photo));
+        Assert.Contains(run.Errors(), l => l.Contains("照片编号无法读取", StringComparison.Ordinal));
+        var obj = new JsonObject();
+        photo.PackData(obj);
+        Assert.Equal(saved, (int)obj["33"]!);
+        Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+    }
+
     [Fact]
     public void The_copier_copies_the_photo_on_its_glass_from_its_button_until_its_copies_are_out()
     {
