@@ -1,5 +1,4 @@
 using MapleLane.Game.Constants;
-using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
@@ -13,8 +12,6 @@ namespace MapleLane.Game.Objects.Photo;
 public class CameraBItem : BaseItem
 {
     public List<string>? createIds;
-
-    public override void Init(ItemArchiveData data) => base.Init(data);
 
     public override void QuicklyTouch(TouchEventData touchEventData)
     {
