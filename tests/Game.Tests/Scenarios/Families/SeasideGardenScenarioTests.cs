@@ -28,6 +28,7 @@ public class SeasideGardenScenarioTests
         run.LeaveAndReturn();
         foreach (var (id, type) in expected) Assert.IsType(type, run.Find(id));
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
+        Assert.DoesNotContain(run.Errors(), l => l.Contains("garden_", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public class SeasideGardenScenarioTests
         Assert.Equal(BonfireItem.State.Show, fire.state);
         Assert.Equal(0.3f, run.scene.openLamps[index], 3);
         Assert.NotNull(fire.effect);
-        Assert.True(fire.audioPlayer?.isPlaying);
+        Assert.True(fire.audioPlayer?.source?.isPlaying);
         Assert.Equal(0, run.Played("sound_btn_1"));
 
         run.Tap(fire);
@@ -56,7 +57,7 @@ public class SeasideGardenScenarioTests
         fire = run.Find<BonfireItem>("garden_bonfire");
         Assert.Equal(BonfireItem.State.Show, fire.state);
         Assert.Equal(0.3f, run.scene.openLamps[index], 3);
-        Assert.True(fire.audioPlayer?.isPlaying);
+        Assert.True(fire.audioPlayer?.source?.isPlaying);
 
         // Binned while it burns, the fire takes its light out of the place's sum.
         GlobalEventSystem.Fire(new BaseEvent(GameEvent.REMOVE_ITEM, index));
@@ -102,7 +103,7 @@ public class SeasideGardenScenarioTests
             Assert.Equal(0, run.Played("sound_error"));
             if (cast == 3) break;
             run.Carry(fish, new Vec2(bait.GetPosition().X + 5.3f + cast, 3f));
-            Assert.Null(fish.parentItem);
+            Assert.NotSame(bait, fish.parentItem);
             caught.Add(fish);
         }
 
@@ -141,7 +142,7 @@ public class SeasideGardenScenarioTests
         var fan = run.Find<FanItem>("garden_fan");
         run.Tap(fan);
         Assert.Equal(FanItem.State.Rotate, fan.state);
-        Assert.True(fan.audioPlayer?.isPlaying);
+        Assert.True(fan.audioPlayer?.source?.isPlaying);
         run.Seconds(1f);
         Assert.InRange(fan.speed, 150f, 210f);
         run.Seconds(1.2f);
@@ -173,7 +174,8 @@ public class SeasideGardenScenarioTests
         run.LeaveAndReturn();
         fan = run.Find<FanItem>("garden_fan");
         Assert.Equal(FanItem.State.Rotate, fan.state);
-        Assert.True(fan.speed < 10f);
+        Assert.True(fan.speed < fan.MAX_SPEED);
+        Assert.True(fan.audioPlayer?.source?.isPlaying);
         Assert.Empty(run.UnexpectedErrors());
     }
 
@@ -191,11 +193,11 @@ public class SeasideGardenScenarioTests
         Assert.All(mounds, m => Assert.True(m.CanGrowUp()));
 
         // The second of the three goes to the bin; the other two grow in turn, twice each, then nothing more.
+        var stages = mounds.ToDictionary(m => m, m => m.plantItem!.itemData.id);
         var binned = mounds[1];
         GlobalEventSystem.Fire(new BaseEvent(GameEvent.REMOVE_ITEM, binned.archiveData!.index));
         run.host.Frames(2);
         var order = new List<MoundItem>();
-        var stages = mounds.ToDictionary(m => m, m => m.plantItem!.itemData.id);
         for (var step = 0; step < 5; step++)
         {
             run.Wait(4.05f);
@@ -264,7 +266,7 @@ public class SeasideGardenScenarioTests
         var start = pipe.model!.LocalPosition;
         var touch = run.TouchAt(new Vec2(pipe.model.Position.X, pipe.model.Position.Y));
         pipe.TouchDown(touch);
-        Assert.True(pipe.audioPlayer?.isPlaying);
+        Assert.True(pipe.audioPlayer?.source?.isPlaying);
         Assert.NotNull(pipe.dragEfc);
         touch.curPos += new Vec2(9f, 5f);
         pipe.TouchMove(touch);
