@@ -105,8 +105,8 @@ svg('hp_slide_pocket', 390, 360, '\n'.join([
 svg('hp_dynamo_body', 220, 240, '\n'.join([
     rect(16, 40, 170, 194, 14, '#7fe0c3'),
     # the gauge at the top
-    path('M46 40 A56 56 0 0 1 158 40 Z', '#fbe9c8'),
-    path('M60 36 L64 30 M102 10 L102 18 M144 30 L140 36', 'none', s=THIN),
+    path('M58 40 A44 44 0 0 1 146 40 Z', '#fbe9c8'),
+    path('M70 32 L75 28 M102 6 L102 13 M134 32 L129 28', 'none', s=THIN),
     # the glass slot of the liquid
     rect(128, 78, 44, 118, 14, '#dff3fb', s=THIN),
     # the spout on the right
@@ -122,10 +122,10 @@ svg('hp_dynamo_wheel', 130, 130, '\n'.join([
     circle(100, 30, 13, '#ff8a7a'),
 ]), pivot='0.5 0.5')
 
-svg('hp_dynamo_pointer', 20, 70, '\n'.join([
-    path('M10 6 L16 60 L4 60 Z', '#ff8a7a', s=THIN),
-    circle(10, 60, 6, '#4a3426', s=THIN),
-]), pivot='0.5 0.143')
+svg('hp_dynamo_pointer', 20, 50, '\n'.join([
+    path('M10 4 L15 40 L5 40 Z', '#ff8a7a', s=THIN),
+    circle(10, 40, 5, '#4a3426', s=THIN),
+]), pivot='0.5 0.2')
 
 svg('hp_dynamo_liquid', 36, 106, '\n'.join([
     rect(4, 4, 28, 98, 12, '#ffffff', s=THIN),
