@@ -115,6 +115,30 @@ public class HomePowerScenarioTests
     }
 
     [Fact]
+    public void The_electric_machine_is_carried_like_any_object_and_the_shut_garage_takes_nothing_new()
+    {
+        using var game = GameDriver.InPlace(2);
+        var door = game.Find<RollingDoorItem>("hp_rolling_door");
+        var machine = game.Find<ElectricMachineItem>("hp_electric_machine");
+        Assert.Same(door, machine.parentItem);
+        var floor = new Vec2(door.GetPosition().X + 3.2f, 2.0f);
+        game.Drag(machine, [floor]);
+        Assert.Null(machine.parentItem);
+        Assert.Equal(1.2f, machine.GetPosition().Y, 1);
+
+        game.Tap(new Vec2(door.GetPosition().X + 1.5f, door.GetPosition().Y + 4f), after: 150);
+        Assert.Equal(RollingDoorItem.State.Close, door.state);
+        var inside = new Vec2(door.GetPosition().X, door.GetPosition().Y + 1.5f);
+        game.Drag(machine, [inside]);
+        Assert.Null(machine.parentItem);
+
+        game.Tap(new Vec2(door.GetPosition().X + 1.5f, door.GetPosition().Y + 4f), after: 150);
+        game.Drag(machine, [inside]);
+        Assert.Same(door, machine.parentItem);
+        game.NoErrors();
+    }
+
+    [Fact]
     public void The_cat_machine_opens_and_shuts_the_first_box_only_and_a_shut_box_keeps_its_food_untouchable_over_a_visit()
     {
         using var game = GameDriver.InPlace(2);
