@@ -25,6 +25,7 @@ using MapleLane.Game.Objects.Money;
 using MapleLane.Game.Objects.Painting;
 using MapleLane.Game.Objects.Outdoor;
 using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Objects.Power;
 using MapleLane.Game.Objects.Playground;
 using MapleLane.Game.Objects.Prizes;
 using MapleLane.Game.Objects.Rides;
@@ -274,6 +275,13 @@ public static class ItemClasses
         Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
         Edition<DishItem>(ItemScriptTypeConst.DISH),
         Registrable<DryerItem>(DryerItem.SCRIPT_TYPE),
+        Registrable<ClothingMachineItem>(ItemScriptTypeConst.CLOTHING_MACHINE),
+        Registrable<SlidingDoorItem>(ItemScriptTypeConst.SLIDING_DOOR),
+        Registrable<CatMachineItem>(ItemScriptTypeConst.CAT_MACHINE),
+        Registrable<CatMachineBoxItem>(ItemScriptTypeConst.CAT_MACHINE_BOX),
+        Registrable<DynamoItem>(ItemScriptTypeConst.DYNAMO),
+        Registrable<ElectricMachineItem>(ItemScriptTypeConst.ELECTRIC_MACHINE),
+        Registrable<RollingDoorItem>(ItemScriptTypeConst.ROLLING_DOOR),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>

@@ -6,6 +6,7 @@ using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Home;
 using MapleLane.Game.Objects.Water;
 using MapleLane.Game.Objects.Photo;
+using MapleLane.Game.Objects.Power;
 using MapleLane.Game.Places;
 using MapleLane.Game.Services;
 
@@ -15,6 +16,9 @@ namespace MapleLane.Game.Tests.Scenarios.Families;
 public class HomeScenarioTests
 {
     static DeviceVisit Enter(int mapId, DateTime? now = null) => DeviceVisit.Enter(mapId, now);
+
+    /// <summary>The garage's shutter lights the place while it is up: shut, only the lamps count.</summary>
+    static void ShutTheGarage(DeviceVisit play) => play.One<RollingDoorItem>().SetState((int)RollingDoorItem.State.Close, true);
 
 
     [Theory]
@@ -57,6 +61,7 @@ public class HomeScenarioTests
     public void Lamps_light_the_room_lose_power_at_the_fuse_box_and_come_back_lit_after_a_reload()
     {
         using var play = Enter(2);
+        ShutTheGarage(play);
         var lamps = play.All<LampItem>();
         Assert.Equal(3, lamps.Count);
         Assert.Empty(play.Scene.openLamps);
@@ -100,6 +105,7 @@ public class HomeScenarioTests
     public void A_fuse_box_saved_off_takes_the_power_from_a_lamp_saved_on()
     {
         using var play = Enter(2);
+        ShutTheGarage(play);
         var lamp = play.One<LampItem>("home_lamp_floor");
         play.Tap(lamp);
         play.Tap(play.One<EletricBrakeItem>());
