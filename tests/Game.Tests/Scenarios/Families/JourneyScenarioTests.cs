@@ -131,6 +131,30 @@ public class JourneyScenarioTests
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
+    [Fact]
+    public void An_apple_dragged_into_the_lift_stands_in_its_cabin_on_the_first_visit_of_the_seaside()
+    {
+        // The seaside's first visit puts loose objects on the platform under them: the apple's place in the hospital's
+        // lift lies over the harbour's water there, so it must be left for the lift.
+        using var run = GameDriver.InPlace(1);
+        var lift = run.Find<ElevatorItem>("elevator_lift");
+        var apple = run.All<BaseItem>("apple_red").First(a => Math.Abs(a.GetPosition().X - lift.GetPosition().X) < 10f);
+        run.Look(lift.GetPosition().X - 3f);
+        run.Drag(apple, new[] { new Vec2(lift.GetPosition().X - 1.5f, 3f) });
+        Assert.Same(lift, apple.parentItem);
+        var local = apple.Node.LocalPosition;
+        var index = apple.archiveData!.index;
+
+        run.Tap(Center(Button(lift.btnsTrans, "6")));
+        run.Until(() => run.Scene.GetMapId() == 6 && run.Scene.isGameStart && run.Scene.canTouch, "the seaside");
+        run.Frames(30);
+        lift = run.Find<ElevatorItem>("elevator_lift");
+        apple = run.Scene.GetItem(index)!;
+        Assert.Same(lift, apple.parentItem);
+        Assert.Equal(local.X, apple.Node.LocalPosition.X, 3);
+        Assert.Equal(local.Y, apple.Node.LocalPosition.Y, 3);
+    }
+
     [Theory]
     [InlineData("x")]
     [InlineData("0")]
@@ -214,10 +238,8 @@ public class JourneyScenarioTests
         PutOn(body, person, 0f);
         Assert.Equal(GameConst.MAP_ESTATE_CAR, person.archiveData!.mapId);
 
-        var to4 = Button(body.btns, "4");
-        CameraManager.Instance.SetPositionX(Center(to4).X);
-        run.host.Frame();
-        body.QuicklyTouch(run.TouchAt(Center(to4)));
+        // A real tap on the roof's button: the press must pick the car's body, whose box reaches over its sign.
+        Press(run, Center(Button(body.btns, "4")));
         Assert.True(car.isPlayAnim);
         Assert.Equal(EstateCarContainerItem.State.Close, body.state);
         run.Seconds(1f);
