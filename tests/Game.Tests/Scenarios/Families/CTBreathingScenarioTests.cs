@@ -322,11 +322,16 @@ public class CTBreathingScenarioTests
         Assert.Same(vent, mask.placeItem);
         var home = mask.GetPosition();
 
-        // Let go on the floor: it glides home.
-        d.Drag(mask, [new Vec2(home.X - 1.5f, 1.6f)]);
-        Assert.Same(vent, mask.parentItem);
-        Assert.Equal(home.X, mask.GetPosition().X, 2);
-        Assert.Equal(home.Y, mask.GetPosition().Y, 2);
+        // Let go on the floor or in the air: it glides home, where it hangs in front of its machine.
+        Assert.True(mask.model!.Position.Z < vent.model!.Position.Z);
+        foreach (var at in new[] { new Vec2(home.X - 1.5f, 1.6f), new Vec2(home.X - 2.5f, 4f) })
+        {
+            d.Drag(mask, [at]);
+            Assert.Same(vent, mask.parentItem);
+            Assert.Equal(home.X, mask.GetPosition().X, 2);
+            Assert.Equal(home.Y, mask.GetPosition().Y, 2);
+            Assert.True(mask.model.Position.Z < vent.model.Position.Z, $"the mask let go at {at} hangs behind its machine");
+        }
 
         // On a seated patient's face: it stays and breathes once.
         var person = FreePerson(d, mask.GetPosition().X - 1.6f);
@@ -349,6 +354,8 @@ public class CTBreathingScenarioTests
         d.Drag(mask, [new Vec2(person.GetPosition().X + 1f, 5f)]);
         Assert.Same(d.Find("ct_breath_vent"), mask.parentItem);
         Assert.Null(mask.audioPlayer);
+        Assert.Equal(home.X, mask.GetPosition().X, 2);
+        Assert.Equal(home.Y, mask.GetPosition().Y, 2);
         d.NoErrors();
     }
 
