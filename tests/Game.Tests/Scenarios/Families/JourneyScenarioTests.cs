@@ -132,27 +132,35 @@ public class JourneyScenarioTests
     }
 
     [Fact]
-    public void An_apple_dragged_into_the_lift_stands_in_its_cabin_on_the_first_visit_of_the_seaside()
+    public void A_person_and_an_apple_dragged_into_the_lift_ride_in_its_cabin_to_the_first_visit_of_the_seaside()
     {
-        // The seaside's first visit puts loose objects on the platform under them: the apple's place in the hospital's
-        // lift lies over the harbour's water there, so it must be left for the lift.
+        // The lift takes people as well as objects. The seaside's first visit puts loose objects on the platform under
+        // them: the riders' places in the hospital's lift lie over the harbour's water there, so they are left for the lift.
         using var run = GameDriver.InPlace(1);
         var lift = run.Find<ElevatorItem>("elevator_lift");
-        var apple = run.All<BaseItem>("apple_red").First(a => Math.Abs(a.GetPosition().X - lift.GetPosition().X) < 10f);
-        run.Look(lift.GetPosition().X - 3f);
-        run.Drag(apple, new[] { new Vec2(lift.GetPosition().X - 1.5f, 3f) });
+        var x = lift.GetPosition().X;
+        var apple = run.All<BaseItem>("apple_red").First(a => Math.Abs(a.GetPosition().X - x) < 10f);
+        var person = run.All<CharacterItem>().First(p => p.parentItem == null && p.archiveData!.layer == GameConst.LAYER_SCENE);
+        person.SetPosition(x - 4f, 1.2f, person.GetPosition().Z);
+        run.Frames(5);
+        run.Look(x - 3f);
+        run.Drag(apple, new[] { new Vec2(x - 1.5f, 3f) });
+        run.Drag(person, new[] { new Vec2(x - 0.3f, 4f) });
         Assert.Same(lift, apple.parentItem);
-        var local = apple.Node.LocalPosition;
-        var index = apple.archiveData!.index;
+        Assert.Same(lift, person.parentItem);
+        var riders = new[] { apple, person }.Select(r => (r.archiveData!.index, r.Node.LocalPosition)).ToArray();
 
         run.Tap(Center(Button(lift.btnsTrans, "6")));
         run.Until(() => run.Scene.GetMapId() == 6 && run.Scene.isGameStart && run.Scene.canTouch, "the seaside");
         run.Frames(30);
         lift = run.Find<ElevatorItem>("elevator_lift");
-        apple = run.Scene.GetItem(index)!;
-        Assert.Same(lift, apple.parentItem);
-        Assert.Equal(local.X, apple.Node.LocalPosition.X, 3);
-        Assert.Equal(local.Y, apple.Node.LocalPosition.Y, 3);
+        foreach (var (index, local) in riders)
+        {
+            var rider = run.Scene.GetItem(index)!;
+            Assert.Same(lift, rider.parentItem);
+            Assert.Equal(local.X, rider.Node.LocalPosition.X, 3);
+            Assert.Equal(local.Y, rider.Node.LocalPosition.Y, 3);
+        }
     }
 
     [Theory]
