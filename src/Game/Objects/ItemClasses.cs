@@ -3,6 +3,7 @@ using MapleLane.Game.Objects.Bins;
 using MapleLane.Game.Objects.Cars;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
+using MapleLane.Game.Objects.Clinic.CTRoom;
 using MapleLane.Game.Objects.Clinic.Exam;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
@@ -137,6 +138,7 @@ public static class ItemClasses
         Edition<BeverageItem>(ItemScriptTypeConst.BEVERAGE),
         Registrable<DefibrillatorItem>(ItemScriptTypeConst.DEFIBRILLATORITEM),
         Edition<RopeItem>(ItemScriptTypeConst.ROPE),
+        Registrable<BreathingMachineItem>(ItemScriptTypeConst.BREATHING_MACHINE),
         Registrable<QueuingMachineItem>(ItemScriptTypeConst.QUEUING_MACHINE),
         Registrable<NumberCardItem>(ItemScriptTypeConst.NUMBER_CARD),
         Registrable<CallNumberItem>(ItemScriptTypeConst.CALL_NUMBER_MACHINE),
@@ -160,9 +162,12 @@ public static class ItemClasses
         Edition<ThermometerItem>(ItemScriptTypeConst.THERMOOMETER),
         Registrable<TouchMoveItem>(ItemScriptTypeConst.TOUCH_MOVE),
         Registrable<BandageItem>(ItemScriptTypeConst.BANDAGE),
+        Registrable<OxygenMachineItem>(ItemScriptTypeConst.OXYGEN_MACHINE),
         Registrable<OperationBedItem>(ItemScriptTypeConst.OPERATION_BED),
         Registrable<OperationMachineItem>(ItemScriptTypeConst.OPERATION_MACHINE),
         Registrable<OperationDisplayerItem>(ItemScriptTypeConst.OPERATION_DISPLAYER),
+        Registrable<CTItem>(ItemScriptTypeConst.CT),
+        Registrable<CTBedItem>(ItemScriptTypeConst.CT_BED),
         Edition<ClockBItem>(ItemScriptTypeConst.CLOCK_B),
         Registrable<MedicineMachineItem>(ItemScriptTypeConst.MEDICINE_MACHINE),
         Registrable<TestTubeItem>(ItemScriptTypeConst.TEST_TUBE),
@@ -209,6 +214,7 @@ public static class ItemClasses
         Registrable<OperationECGItem>(ItemScriptTypeConst.OPERATION_ECG),
         Edition<EletricBrakeItem>(ItemScriptTypeConst.ELETRIC_BRAKE),
         Registrable<GemBoxItem>(ItemScriptTypeConst.GEM_BOX),
+        Registrable<BreathingMaskItem>(ItemScriptTypeConst.BREATHING_MASK),
         Registrable<CableCarItem>(ItemScriptTypeConst.CABLE_CAR),
         Edition<AnimalAItem>(ItemScriptTypeConst.ANIMAL_A),
         Registrable<SpecialPlatformItem>(ItemScriptTypeConst.SPECIAL_PLATFORM),

@@ -57,10 +57,11 @@ public class HadRopeItem : BaseItem
         targetPosition = Vec3.Zero;
         var lp = Node.LocalPosition;
         var t = Math.Clamp(10f * Engine.Time.Clock.FrameTime, 0f, 1f);
-        newPosition = new Vec3(lp.X + (targetPosition.X - lp.X) * t, lp.Y + (targetPosition.Y - lp.Y) * t, 0f);
+        // Only x and y glide: the local z is the tool's place in its dock's draw order, in front of the dock.
+        newPosition = new Vec3(lp.X + (targetPosition.X - lp.X) * t, lp.Y + (targetPosition.Y - lp.Y) * t, lp.Z);
         if (MathF.Abs(newPosition.X - targetPosition.X) <= 0.01f && MathF.Abs(newPosition.Y - targetPosition.Y) <= 0.01f)
         {
-            Node.LocalPosition = new Vec3(targetPosition.X, targetPosition.Y, 0f);
+            Node.LocalPosition = new Vec3(targetPosition.X, targetPosition.Y, lp.Z);
             needBack = false;
             if (parentItem == null) placeItem!.AttachItem(this, DepthType.Front, AttachType.PlacePoint, false);
             return;

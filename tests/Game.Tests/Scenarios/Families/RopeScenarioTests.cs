@@ -88,7 +88,9 @@ public class RopeScenarioTests
         Assert.Equal(start.X * (1 - step), scope.Node.LocalPosition.X, 3);
         run.Wait(1.5f);
         Assert.False(scope.needBack);
-        Assert.Equal(Vec3.Zero, scope.Node.LocalPosition);
+        Assert.Equal(Vec2.Zero, new Vec2(scope.Node.LocalPosition.X, scope.Node.LocalPosition.Y));
+        // Home again in front of its box: the glide keeps the draw order's z.
+        Assert.True(scope.Node.LocalPosition.Z < 0f);
         Assert.True(scope.IsStatic());
 
         // Out of the hand and onto the floor the box folds with the stethoscope inside.
@@ -120,7 +122,8 @@ public class RopeScenarioTests
         run.Let(empty, 90);
         Assert.False(gun.dragEfc.ActiveSelf);
         Assert.Same(stand, gun.parentItem);
-        Assert.Equal(Vec3.Zero, gun.Node.LocalPosition);
+        Assert.Equal(Vec2.Zero, new Vec2(gun.Node.LocalPosition.X, gun.Node.LocalPosition.Y));
+        Assert.True(gun.Node.LocalPosition.Z < 0f);
 
         var kid = Person(run, gun.GetPosition().X - 3f);
         run.Carry(gun, Part(kid, ItemComponentTrigger.Type.RightHand));
@@ -129,7 +132,8 @@ public class RopeScenarioTests
 
         run.Carry(gun, empty);
         Assert.Same(stand, gun.parentItem);
-        Assert.Equal(Vec3.Zero, gun.Node.LocalPosition);
+        Assert.Equal(Vec2.Zero, new Vec2(gun.Node.LocalPosition.X, gun.Node.LocalPosition.Y));
+        Assert.True(gun.Node.LocalPosition.Z < 0f);
         Assert.Empty(run.Errors());
     }
 
