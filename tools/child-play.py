@@ -1,32 +1,38 @@
 #!/usr/bin/env python3
-"""Plays the real game through its window the way a child does, and keeps a screenshot of every answer: in each place it
-carries a fruit (or a cup) over every surface of the first-visit layout and lets it go 0.5, 1.5 and 3 units above it, and
-carries the place's person over every seat, swing, ride and bed and lets go with the body over it.
+"""Plays the real game through its window the way a child does, and keeps a screenshot of every answer. In each place
+it scrolls from one end to the other; on the way it carries a fruit (or a cup) over every surface in view and lets it go
+3 units above it (or just under the surface above), carries the place's person over every seat, swing, ride and bed
+and lets go with the body over it, and taps every object that answers a tap. At both ends it takes a picture.
 
-    usage: tools/child-play.py OUT_DIR [PLACE ...]    (under xvfb-run -s "-screen 0 1600x900x24"; needs xdotool,
-                                                      ImageMagick's import and a Release build)
+    usage: tools/child-play.py OUT_DIR [PLACE ...]    (places 1 to 6, all by default; the seaside is reached by the
+                                                      hospital's lift. Under xvfb-run -s "-screen 0 2200x900x24";
+                                                      needs xdotool, ImageMagick's import and a Release build)
+    CHILD_PLAY_WINDOW=WxH sets the window (1600x900 by default; 1200x900 is 4:3, 2100x900 is 21:9).
 
-Screenshots go to OUT_DIR/<place>-<nn>-<what>.png, the game's log to OUT_DIR/data/maple-lane.log. The script finds
-objects from the built map and model templates and the item table, and aims with the camera position that
---report-buttons logs; it cannot see where things land: look at the pictures."""
-import json, os, re, shutil, subprocess, sys, tempfile, time, zipfile
+Screenshots go to OUT_DIR/<place>-<nn>-<what>.png, the game's log to OUT_DIR/data/maple-lane.log, and a line per
+drop to OUT_DIR/drops.txt ("landed" when the thing came to rest on the surface it was let go over). The script aims at
+what the game reports with --report-buttons: the buttons, the camera, and the bounds of the objects and surfaces in view."""
+import json, os, re, subprocess, sys, tempfile, time, zipfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.environ.get("GAME_DLL", os.path.join(ROOT, "src/MapleLane/bin/Release/net10.0/MapleLane.dll"))
 ASSETS = os.path.join(os.path.dirname(GAME), "assets")
-W, H = 1600, 900
+W, H = (int(v) for v in os.environ.get("CHILD_PLAY_WINDOW", "1600x900").split("x"))
 PPU = H / 10.24
-# Map buttons of the town map by place; the seaside has none of its own.
+# Map buttons of the town map by place; the seaside is reached by the lift or the cable car.
 PLACE_BUTTONS = {1: "BtnSceneC", 2: "BtnSceneA", 3: "BtnSceneE", 4: "BtnSceneD", 5: "BtnSceneB"}
 CONTAINERS = {7, 20, 56, 169, 234, 252, 230, 243, 246}   # their shelves are inside, behind closed doors
+TRANSPORTS = {73, 153, 154, 185, 202}                    # a tap on them may leave the place
 PROBES = ["apple_red", "banana_yellow", "cup_coral", "cup_mint", "kitchen_sandwich", "ball_soft_red"]
+DROP = 3.0
 
 out = sys.argv[1]
-places = [int(p) for p in sys.argv[2:]] or [1, 2, 3, 4, 5]
+places = [int(p) for p in sys.argv[2:]] or [1, 2, 3, 4, 5, 6]
 data = os.path.join(out, "data")
 os.makedirs(data, exist_ok=True)
 log_path = os.path.join(data, "maple-lane.log")
 if os.path.exists(log_path): os.remove(log_path)
+drops = open(os.path.join(out, "drops.txt"), "a")
 
 
 def x(*args):
@@ -45,115 +51,86 @@ def items_table():
     return {k["id"]: k for k in json.loads(dump.stdout)}
 
 
-def template(bundle, name):
-    with zipfile.ZipFile(os.path.join(ASSETS, bundle)) as z:
-        entry = next(n for n in z.namelist() if n.lower() == name.lower() + ".prefab")
-        return json.loads(z.read(entry))
+KINDS = items_table()
 
 
-def child(node, name):
-    return next((c for c in node.get("children", []) if c.get("name") == name), None)
+def kind_of(name):
+    """The kind of a reported object: its node is named "INDEX.KIND.MODEL"."""
+    parts = name.split(".")
+    return parts[1] if len(parts) >= 3 else None
 
 
-def find(node, name):
-    if node.get("name") == name: return node
-    for c in node.get("children", []):
-        r = find(c, name)
-        if r: return r
+# ---- what the game reports ----
+
+def last_line(tag):
+    """The text after tag on the log's latest line that has it (read from the log's end)."""
+    if not os.path.exists(log_path): return None
+    with open(log_path, "rb") as f:
+        f.seek(0, os.SEEK_END)
+        size = f.tell()
+        for back in (1 << 18, 1 << 21, size):
+            f.seek(max(0, size - back))
+            lines = f.read().decode("utf-8", "replace").split("\n")
+            for l in reversed(lines[1:] if back < size else lines):
+                if tag in l: return l.split(tag, 1)[1].strip()
+            if back >= size: break
     return None
 
 
-def pos(node):
-    p = node.get("position") or [0, 0]
-    return float(p[0]), float(p[1])
-
-
-def box(node):
-    return next((c for c in node.get("components", []) if c.get("type") == "BoxCollider"), None)
-
-
-KINDS = items_table()
-MODELS = {}
-
-
-def model(kind):
-    m = KINDS[kind]["model"]
-    if m not in MODELS: MODELS[m] = child(template("prefabs/model/" + m.lower(), m), "Model")
-    return MODELS[m]
-
-
-def layout(place):
-    """Every object of the first-visit layout as (kind, world x, world y), those standing on others included, those in
-    containers left out."""
-    items = find(template("prefabs/map/map%d" % place, "map%d" % place), "Item")
-    found = []
-    def walk(n, ox, oy, hidden):
-        for c in n.get("children", []):
-            kind = c["name"].split(",")[0]
-            px, py = pos(c)
-            # Things inside a closed fridge or cupboard are out of reach.
-            if kind in KINDS and not hidden: found.append((kind, ox + px, oy + py))
-            walk(c, ox + px, oy + py, hidden or (kind in KINDS and KINDS[kind]["scriptType"] in CONTAINERS))
-    walk(items, 0, 0, False)
-    return found
-
-
-def surfaces(kind, wx, wy):
-    k = KINDS[kind]
-    if not k.get("canPlaceTypes") or k["placeAttachType"] != 0 or k["scriptType"] in CONTAINERS: return []
-    m = model(kind)
-    mx, my = pos(m)
-    s = k["scale"] or 1
-    found = []
-    for a in m.get("children", []):
-        if not a["name"].startswith("Platform"): continue
-        ax, ay = pos(a)
-        for sf in a.get("children", []):
-            b = box(sf)
-            if not b or b.get("isTrigger"): continue
-            sx, sy = pos(sf)
-            ox, oy = b.get("offset", [0, 0])
-            cx = wx + s * (mx + ax + sx + ox)
-            top = wy + s * (my + ay + sy + oy + b["size"][1] / 2)
-            found.append((cx, top, s * b["size"][0]))
-    return found
-
-
-def model_top(kind, wx, wy):
-    m = model(kind)
-    b = box(m)
-    s = KINDS[kind]["scale"] or 1
-    mx, my = pos(m)
-    return wy + s * (my + b["offset"][1] + b["size"][1] / 2) if b else wy + 1
-
-
-def anchor(kind, wx, wy, name):
-    a = child(model(kind), name)
-    if not a: return None
-    s = KINDS[kind]["scale"] or 1
-    mx, my = pos(model(kind))
-    ax, ay = pos(a)
-    return wx + s * (mx + ax), wy + s * (my + ay)
-
-
-# ---- the window ----
-
-game = subprocess.Popen(["dotnet", GAME, "--data-dir", data, "--window", "%dx%d" % (W, H), "--report-buttons"],
-                        stdout=open(os.path.join(data, "game.out"), "w"), stderr=subprocess.STDOUT)
-
-
 def buttons():
-    if not os.path.exists(log_path): return {}
-    line = None
-    with open(log_path, errors="replace") as f:
-        for l in f:
-            if " buttons: " in l: line = l
-    if not line: return {}
     found = {}
-    for part in line.split(" buttons: ", 1)[1].strip().split("; "):
+    for part in (last_line(" buttons: ") or "").split("; "):
         m = re.match(r"(.*)@(-?\d+),(-?\d+)$", part)
         if m: found[m.group(1)] = (int(m.group(2)), int(m.group(3)))
     return found
+
+
+def world():
+    """Objects ("NAME") and surfaces ("NAME/PLATFORM/Surface", numbered "#2" on when a name repeats) in view: name -> (centre x, centre y, width, height, x, y), the
+    bounds of the box and the object's position."""
+    return world_at()[1]
+
+
+def world_at():
+    """The latest world report as (frame, objects)."""
+    found = {}
+    frame = -1
+    for part in (last_line(" world: ") or "").split("; "):
+        if part.startswith("frame "):
+            frame = int(part[6:])
+            continue
+        m = re.match(r"(.*)@(-?[\d.]+),(-?[\d.]+),([\d.]+),([\d.]+),(-?[\d.]+),(-?[\d.]+)$", part)
+        if m: found[m.group(1)] = tuple(float(m.group(i)) for i in range(2, 8))
+    return frame, found
+
+
+def fresh_world():
+    """A world report made after this call."""
+    start, _ = world_at()
+    end = time.time() + 30
+    while time.time() < end:
+        time.sleep(0.3)
+        frame, now = world_at()
+        if frame > start: return now
+    return world()
+
+
+def resting(name, seconds=30):
+    """The report once the named object has stopped moving: the same place in two reports made at least a second of
+    frames after the release and apart (or whatever is known after some seconds)."""
+    start, _ = world_at()
+    last = None
+    seen_frame = start
+    end = time.time() + seconds
+    while time.time() < end:
+        time.sleep(0.3)
+        frame, now = world_at()
+        if frame < start + 60 or frame == seen_frame: continue
+        seen_frame = frame
+        at = now.get(name, (0,) * 6)[4:6]
+        if last is not None and abs(at[0] - last[0]) < 0.01 and abs(at[1] - last[1]) < 0.01: return now
+        last = at
+    return world()
 
 
 def where(pattern):
@@ -177,6 +154,16 @@ def camera():
     return (c[0] / 100, c[1] / 100) if c else (0, 5.12)
 
 
+def settled_camera():
+    a = camera()
+    for _ in range(20):
+        time.sleep(0.6)
+        b = camera()
+        if abs(a[0] - b[0]) < 0.02: return b
+        a = b
+    return a
+
+
 def screen(wx, wy):
     cx, cy = camera()
     return int(W / 2 + (wx - cx) * PPU), int(H / 2 - (wy - cy) * PPU)
@@ -190,6 +177,10 @@ def press(pattern, next_pattern):
         while time.time() < end:
             if where(next_pattern): return
             time.sleep(0.2)
+        if not where(pattern):
+            # The press took: the next screen is only slow (a place being built).
+            wait_for(next_pattern, 120)
+            return
     sys.exit("pressing %s did not lead to %s" % (pattern, next_pattern))
 
 
@@ -209,16 +200,16 @@ def line(a, b, steps=20):
 
 
 def look_at(wx):
-    """Scrolls the place by dragging its floor (in front of everything standing on it) until the camera is at wx (or stays at an end)."""
+    """Scrolls the place by dragging its floor (in front of everything standing on it) until the camera is at wx (or stays
+    at an end); slow drags, so that the place does not glide on."""
     still = 0
-    for _ in range(16):
-        cx, _ = camera()
+    for _ in range(30):
+        cx, _ = settled_camera()
         d = int((wx - cx) * PPU)
-        if abs(d) < 20: return
-        d = max(-700, min(700, d))
-        drag(line((W // 2 + d // 2, H - 40), (W // 2 - d // 2, H - 40), 12), hold=0.1)
-        time.sleep(1.2)
-        if abs(camera()[0] - cx) < 0.05:
+        if abs(d) < 30: return
+        d = max(-600, min(600, d))
+        drag(line((W // 2 + d // 2, H - 30), (W // 2 - d // 2, H - 30), 12), hold=0.1)
+        if abs(settled_camera()[0] - cx) < 0.05:
             still += 1
             if still == 2: return
         else: still = 0
@@ -230,47 +221,36 @@ shots = 0
 def shot(place, what):
     global shots
     shots += 1
-    time.sleep(1.4)
-    path = os.path.join(out, "%d-%02d-%s.png" % (place, shots, re.sub(r"[^a-z0-9_.+-]", "_", what)))
-    subprocess.run(["import", "-window", "root", path], check=True)
+    time.sleep(1.0)
+    path = os.path.join(out, "%d-%02d-%s.png" % (place, shots, re.sub(r"[^a-z0-9_.+-]", "_", what.lower())))
+    subprocess.run(["import", "-window", window, path], check=True)
     print(path, flush=True)
 
 
 def carry(grab, target):
-    """Presses the thing at world point grab and lets go with that point at world point target. A target out of view is
-    reached as a child does: the thing is held at the edge of the window, which scrolls the place, until it shows."""
-    look_at(grab[0])
-    at = screen(*grab)
-    x("mousemove", "--window", window, *at)
+    """Presses at world point grab and moves the pointer in small steps to world point target, then lets go."""
+    a = screen(*grab)
+    b = screen(*target)
+    x("mousemove", "--window", window, *a)
     x("mousedown", "1")
-    time.sleep(0.25)
-    end = time.time() + 40
-    while time.time() < end:
-        b = screen(*target)
-        if 0.24 * W < b[0] < 0.76 * W: break
-        edge = (int(W * 0.04) if b[0] < W / 2 else int(W * 0.96), max(40, min(H - 40, b[1])))
-        for p in line(at, edge, 8):
-            x("mousemove", "--window", window, *p)
-            time.sleep(0.03)
-        at = edge
-        time.sleep(0.5)
-    for i in range(1, 21):
-        b = screen(*target)
-        p = (int(at[0] + (b[0] - at[0]) * i / 20), int(at[1] + (b[1] - at[1]) * i / 20))
+    time.sleep(0.3)
+    for p in line(a, b, 20)[1:]:
         x("mousemove", "--window", window, *p)
-        time.sleep(0.03)
-    time.sleep(0.6)
-    x("mousemove", "--window", window, *screen(*target))
-    time.sleep(0.2)
-    if os.environ.get("CHILD_PLAY_DEBUG"): shot(0, "before-release")
+        time.sleep(0.04)
+    time.sleep(0.5)
     x("mouseup", "1")
+
+
+def in_view(box, margin=0.18):
+    cx, _ = camera()
+    half = W / PPU / 2
+    return cx - half * (1 - 2 * margin) < box[0] < cx + half * (1 - 2 * margin)
 
 
 def enter(place):
     name = PLACE_BUTTONS[place]
     for _ in range(8):
-        at = where("MapView/.*" + name + "/Image$")
-        if at:
+        if where("MapView/.*" + name + "/Image$"):
             press("MapView/.*" + name + "/Image$", "GameView/BtnBack")
             time.sleep(4)    # the loading curtain lifts
             return
@@ -283,51 +263,133 @@ def enter(place):
     sys.exit("no map button for place %d" % place)
 
 
+def world_everywhere(kind):
+    """Scrolls the place from its left end until an object of the kind is in view; yields its box."""
+    look_at(-1000)
+    last = None
+    while True:
+        for n, b in fresh_world().items():
+            if "/" not in n and kind_of(n) == kind:
+                yield b
+                return
+        cx = settled_camera()[0]
+        if last is not None and cx <= last + 0.3: return
+        last = cx
+        look_at(cx + W / PPU * 0.6)
+
+
+def pick_probe(seen):
+    """A fruit or a cup in view, else any small thing a hand can hold."""
+    loose = [n for n in seen if "/" not in n and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
+    for n in loose:
+        if kind_of(n) in PROBES: return n
+    for n in loose:
+        k = KINDS.get(kind_of(n), {})
+        if k.get("canDrag") and k.get("canHold") and k.get("scriptType") != 1 and seen[n][2] < 1.2 and seen[n][3] < 1.2: return n
+    for n in loose:
+        k = KINDS.get(kind_of(n), {})
+        if k.get("canDrag") and k.get("placeType") and k.get("scriptType") not in (1, 220) and seen[n][2] < 1.6 and seen[n][3] < 1.6: return n
+    return None
+
+
+def accepts(host, thing):
+    """Whether the host's surfaces take the thing at all (its kind lists the thing's place type, or any)."""
+    types = KINDS.get(host, {}).get("canPlaceTypes") or []
+    return 0 in types or KINDS.get(thing, {}).get("placeType") in types
+
+
+def play(place):
+    done = set()
+    probe = None      # the node name of the thing carried over the surfaces
+    person = None
+    tally = [0, 0]
+    look_at(-1000)
+    shot(place, "left-end")
+    left = settled_camera()[0]
+    cx = left
+    while True:
+        seen = fresh_world()
+        if probe not in seen: probe = pick_probe(seen)
+        person = person if person in seen else next((n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10), person)
+        surfaces = sorted((n for n in seen if re.search(r"/Surface(#\d+)?$", n) and n not in done and in_view(seen[n])), key=lambda n: seen[n][0])
+        for s in surfaces:
+            host = kind_of(s.split("/")[0])
+            k = KINDS.get(host, {})
+            if probe is None or probe not in seen: continue
+            done.add(s)
+            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)): continue
+            sx, sy, sw, sh, _, _ = seen[s]
+            top = sy + sh / 2
+            px, py, pw, ph, _, _ = seen[probe]
+            # Let go 3 units above, or as high as the view allows, and under the next surface above.
+            h = min(DROP, 9.9 - top - ph)
+            for o, (ox, oy, ow, oh, _, _) in seen.items():
+                if re.search(r"/Surface(#\d+)?$", o) and oy - oh / 2 > top + 0.05 and abs(ox - sx) < (ow + sw) / 2:
+                    h = min(h, oy - oh / 2 - top - ph - 0.1)
+            if h < 0.3: continue
+            carry((px, py), (sx, top + h + ph / 2))
+            after = resting(probe)
+            landed = probe in after and abs(after[probe][4] - sx) <= sw / 2 + 0.05 and abs(after[probe][5] - top) < 0.15
+            tally[0 if landed else 1] += 1
+            drops.write("place %d: %s let go %.1f above %s: %s\n" % (place, kind_of(probe), h, s, "landed" if landed else "did not land"))
+            drops.flush()
+            shot(place, "%s-on-%s" % (kind_of(probe), host))
+            seen = after
+        seats = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
+                        and (KINDS.get(kind_of(n), {}).get("canSit") or KINDS.get(kind_of(n), {}).get("lieType"))), key=lambda n: seen[n][0])
+        for s in seats:
+            done.add(s)
+            if person is None or person not in seen: continue
+            k = KINDS[kind_of(s)]
+            sx, sy, sw, sh, _, _ = seen[s]
+            top = sy + sh / 2
+            px, py, pw, ph, _, _ = seen[person]
+            feet = top - 0.6 if k["canSit"] else top - 0.2
+            carry((px, py), (sx, feet + ph / 2))
+            seen = fresh_world()
+            shot(place, "person-%s-%s" % ("sits-on" if k["canSit"] else "lies-in", kind_of(s)))
+        taps = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
+                       and KINDS.get(kind_of(n), {}).get("canTouch") and KINDS[kind_of(n)].get("scriptType") not in TRANSPORTS), key=lambda n: seen[n][0])
+        for t in taps:
+            done.add(t)
+            tx, ty = seen[t][:2]
+            a = screen(tx, ty)
+            x("mousemove", "--window", window, *a, "click", "1")
+            shot(place, "taps-%s" % kind_of(t))
+        if probe in seen:
+            # Take the fruit along: it is let go at the right of the view, which stays in view after the scroll.
+            carry(seen[probe][:2], (cx + W / PPU * 0.3, 4.5))
+        look_at(cx + W / PPU * 0.6)
+        nx = settled_camera()[0]
+        if nx <= cx + 0.3: break
+        cx = nx
+    shot(place, "right-end")
+    print("place %d: %d of %d drops landed" % (place, tally[0], tally[0] + tally[1]), flush=True)
+    drops.write("place %d: %d of %d drops landed\n" % (place, tally[0], tally[0] + tally[1]))
+
+
+game = subprocess.Popen(["dotnet", GAME, "--data-dir", data, "--window", "%dx%d" % (W, H), "--report-buttons", "--log"],
+                        stdout=open(os.path.join(data, "game.out"), "w"), stderr=subprocess.STDOUT)
 try:
     window = subprocess.run(["xdotool", "search", "--sync", "--limit", "1", "--name", "^Maple Lane$"], check=True,
                             capture_output=True, text=True).stdout.split()[0]
     press("PrivacyPolicyView/Content/BtnConfirm", "MainView/BtnStart")
     press("MainView/BtnStart", "MapView/.*BtnScene")
-    people = {}
-    drawer = find(template("prefabs/map/storagebox", "storagebox"), "Item")
-    for c in (drawer or {}).get("children", []):
-        parts = c["name"].split(",")
-        if len(parts) == 4 and parts[1] != "0": people.setdefault(int(parts[1]), (parts[0], float(parts[2]), float(parts[3])))
     for place in places:
-        enter(place)
-        things = layout(place)
-        probe = next(((k, px, py) for k, px, py in things if k in PROBES), None)
-        if probe:
-            kind, px, py = probe
-            held = (px, py + 0.25)    # a point on the thing to press
-            lift = 0.25
-            for host, hx, hy in sorted(things, key=lambda t: t[1]):
-                if host in PROBES: continue
-                for cx, top, width in surfaces(host, hx, hy):
-                    for h in (0.5, 1.5, 3.0):
-                        if top + h + 0.8 > 10.0: continue
-                        target = (cx, top + h + lift)
-                        carry(held, target)
-                        held = (cx, top + lift)
-                    shot(place, "%s-%s-on-%s" % (kind, "drops", host))
-        person = people.get(place)
-        if person:
-            pid, fx, fy = person
-            body = (fx, fy + 1.5)
-            for seat, sx, sy in sorted(things, key=lambda t: t[1]):
-                k = KINDS[seat]
-                if not (k["canSit"] or k["lieType"]): continue
-                top = max([t for _, t, _ in surfaces(seat, sx, sy)] or [model_top(seat, sx, sy)])
-                feet = (sx, top - 0.6) if k["canSit"] else (sx, top - 0.3)
-                carry(body, (feet[0], feet[1] + 1.5))
-                if not k["canSit"]:
-                    lp = anchor(seat, sx, sy, "LiePoint") or (sx, top)
-                    body = (lp[0] - 1.2, lp[1] + 0.2)
-                    shot(place, "%s-lies-in-%s" % (pid, seat))
-                else:
-                    sp = anchor(seat, sx, sy, "SitPoint") or (sx, top + 0.85)
-                    body = (sp[0], sp[1] - 0.852 + 1.2)
-                    shot(place, "%s-sits-on-%s" % (pid, seat))
+        if place == 6:
+            # The seaside has no map button: the hospital's lift goes there.
+            enter(1)
+            lift = next((n for n in world_everywhere("elevator_lift")), None)
+            if lift is None: sys.exit("no lift in the hospital")
+            look_at(lift[0] - 2)
+            button = next(n for n in fresh_world() if n.endswith("/Btns/6"))
+            x("mousemove", "--window", window, *screen(*world()[button][:2]), "click", "1")
+            time.sleep(3)
+            wait_for("GameView/BtnBack", 120)
+            time.sleep(4)
+        else:
+            enter(place)
+        play(place)
         press("GameView/BtnBack", "MapView/.*BtnScene")
 finally:
     game.terminate()

@@ -144,6 +144,7 @@ public sealed class RaylibHost
             context.RunFrame(RL.GetFrameTime());
             FramesRun++;
             if (ReportButtons && FramesRun % 10 == 0) ReportButtonsOnScreen();
+            if (ReportButtons && FramesRun % 30 == 5) ReportWorldOnScreen();
             var last = MaxFrames is { } max && FramesRun >= max;
             if (last && ScreenshotPath != null) renderer.CaptureNextFrame(ScreenshotPath);
             context.Render(renderer);
@@ -190,6 +191,59 @@ public sealed class RaylibHost
         if (line == reportedButtons) return;
         reportedButtons = line;
         log.Info("buttons: " + line);
+    }
+
+    /// <summary>
+    /// "world: NAME@X,Y,W,H,PX,PY; ..." in world units: the bounds (centre and size) of every "Model" box in view, named by
+    /// its object's node, with the object's position, of every "Surface" box, named "OBJECT/PLATFORM/Surface", and of every
+    /// destination button ("OBJECT/Btns/NAME"), with its node's position, so that a script can aim at what stands in a place and see where it landed. Logged every 30 frames,
+    /// after the frame's number.
+    /// </summary>
+    void ReportWorldOnScreen()
+    {
+        if (context.MainCamera is not { } camera) return;
+        var view = camera.Get<MapleLane.Engine.Rendering.Camera>();
+        var half = view?.OrthoSize ?? 5.12f;
+        var c = camera.Node.Position;
+        var size = new Vec2(2f * half * width / Math.Max(1, height), 2f * half);
+        var parts = new List<string>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var hit in context.Physics.OverlapBoxAll(new Vec2(c.X, c.Y), size, 0f, -1))
+        {
+            var node = hit.Collider.Node;
+            if (!node.ActiveInHierarchy || !hit.Collider.Enabled) continue;
+            string? name = node.Name switch
+            {
+                "Model" => node.Parent?.Name,
+                "Surface" => ItemNodeAbove(node) is { } item ? item.Name + "/" + node.Parent?.Name + "/Surface" : null,
+                _ when node.Parent?.Name == "Btns" => ItemNodeAbove(node) is { } item ? item.Name + "/Btns/" + node.Name : null,
+                _ => null,
+            };
+            if (name == null) continue;
+            // Two surfaces of one platform, or two platforms of one name, are told apart by a number.
+            if (!names.Add(name))
+            {
+                var n = 2;
+                while (!names.Add(name + "#" + n)) n++;
+                name += "#" + n;
+            }
+            var b = hit.Collider.RefreshWorldBox();
+            var e = b.Extents;
+            var at = node.Name == "Model" && node.Parent != null ? node.Parent.Position : node.Position;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{name}@{b.Center.X:0.00},{b.Center.Y:0.00},{2 * e.X:0.00},{2 * e.Y:0.00},{at.X:0.00},{at.Y:0.00}"));
+        }
+        parts.Sort(StringComparer.Ordinal);
+        // The frame number tells a script how fresh the report is: every report is written, twice a second.
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: frame {FramesRun}; ") + string.Join("; ", parts));
+    }
+
+    /// <summary>The object a surface belongs to: the parent of the "Model" above it.</summary>
+    static SceneNode? ItemNodeAbove(SceneNode node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.Name == "Model") return n.Parent;
+        return null;
     }
 
     /// <summary>The game's focus-loss duty (it saves), then the scene is torn down.</summary>

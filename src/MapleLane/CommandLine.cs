@@ -25,7 +25,7 @@ public sealed class CommandLine
           --log               write the developer log
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG picture
-          --report-buttons    log where the buttons on screen are (for scripted runs)
+          --report-buttons    log where the buttons on screen are, and the objects and surfaces in view (for scripted runs)
           --help              show this text
 
         Commands:
