@@ -11,6 +11,9 @@ public class SurfboardItem : BaseItem
     /// <summary>True only while the board lies exactly level.</summary>
     public bool IsLevel() => Node.RotationZ % 360f == 0f;
 
+    /// <summary>A standing or leaning board takes no rider either.</summary>
+    public override bool CanSit() => IsLevel() && base.CanSit();
+
     public override bool CanPlaceOnPoint(BaseItem item) => childItems.Count == 0 && IsLevel() && base.CanPlaceOnPoint(item);
 
     // The release asks the host here; a tilted board refuses whatever would be put on it.
