@@ -255,6 +255,9 @@ public class LookoutScenarioTests
         var standing = run.Find<SurfboardItem>("look_surf_mint");
         Assert.Equal("look_board_rack", standing.parentItem?.itemData.id);
         Assert.Equal(80f, standing.Node.RotationZ, 1);
+        // It stands in the rack with its lower end by the sand.
+        var stands = standing.coll!.RefreshWorldBox().Bounds;
+        Assert.True(stands.Y is > 1.15f and < 1.45f, $"the standing board's foot at {stands.Y:0.00}, root at {standing.GetPosition().Y:0.00}");
         var top = board.GetPosition();
         var duck = run.Spawn("kitchen_duck", new Vec2(top.X + 2.5f, 1.2f));
         run.Seconds(0.5f);
@@ -294,7 +297,10 @@ public class LookoutScenarioTests
     public void A_person_sits_in_a_swim_ring_and_floats_with_it_on_the_sea_and_the_ring_refuses_everything_but_a_baby()
     {
         using var run = new PlaceRun(6);
-        var ring = run.Find<SwimRingItem>("look_swim_ring");
+        var rings = run.All("look_swim_ring").Cast<SwimRingItem>().ToList();
+        // One floats on the sea from the first visit; the others lie on the sand.
+        Assert.Single(rings, r => r.parentItem?.itemData.scriptType == ItemScriptTypeConst.WATER && r.inWater);
+        var ring = rings.First(r => r.parentItem == null);
         var rider = run.scene.items.OfType<CharacterItem>().First(c => BaseItem.Exists(c) && c.itemData.scriptType == ItemScriptTypeConst.CHARACTER);
         Assert.False(ring.CanPlaceItem(rider));
         Assert.False(ring.CanPlaceItem(run.Find("kitchen_duck")));
