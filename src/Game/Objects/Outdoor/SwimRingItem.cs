@@ -1,5 +1,6 @@
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
+using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Outdoor;
 
@@ -16,4 +17,8 @@ public class SwimRingItem : BaseItem
         var types = itemData.canPlaceTypes;
         return types != null && Array.IndexOf(types, PlaceTypeConst.CHARACTER) >= 0;
     }
+
+    /// <summary>Whoever sits in the ring is drawn inside it: behind its front, in front of its back.</summary>
+    public override bool AttachItem(BaseItem item, DepthType depthType, AttachType attachType, bool updatePosition) =>
+        base.AttachItem(item, attachType == AttachType.Sit ? DepthType.Ahead : depthType, attachType, updatePosition);
 }

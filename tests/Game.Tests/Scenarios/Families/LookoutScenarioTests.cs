@@ -305,10 +305,24 @@ public class LookoutScenarioTests
         Assert.False(ring.CanPlaceItem(rider));
         Assert.False(ring.CanPlaceItem(run.Find("kitchen_duck")));
 
-        // A person let go over the ring sits in it (the seat drops of every place show it); here the person is seated.
+        // Let go with the body over the ring and the legs across it, the person sits in it.
         rider.parentItem?.ReleaseAttachItem(rider);
-        Assert.True(ring.AttachItem(rider, DepthType.Front, BaseItem.AttachType.Sit, true));
+        if (rider.archiveData!.layer != GameConst.LAYER_SCENE) run.scene.AttachItemToLayer(rider, GameConst.LAYER_SCENE);
+        rider.ResetComponentState();
+        rider.SetPosition(ring.GetPosition().X - 2.5f, 1.2f, rider.GetPosition().Z);
+        run.host.Frames(2);
+        var seat = ring.coll!.RefreshWorldBox();
+        var half = rider.coll!.Size.Y * MathF.Abs(rider.coll.Node.LossyScale.Y) / 2f;
+        var feet = new Vec2(seat.Center.X, seat.Center.Y + seat.Extents.Y + 0.3f - half * 0.6f);
+        Assert.True(PlatformDropTests.Drop(run, rider, feet, out var error), error);
+        run.host.Frames(90);
+        Assert.Same(ring, rider.parentItem);
+        Assert.Equal(BaseItem.AttachType.Sit, rider.attachType);
         Assert.False(ring.CanSit());
+        run.Seconds(0.2f);
+        // The ring's front is drawn over the rider's body.
+        var body = rider.Node.Find("Model/Body")!.Position.Z;
+        Assert.True(ring.frontMask!.Position.Z < body, $"the ring's front at z {ring.frontMask.Position.Z}, the body at {body}");
 
         ring.SetPosition(1.8f, 3.5f, ring.GetPosition().Z);
         var edge = ring.coll!.RefreshWorldBox();
