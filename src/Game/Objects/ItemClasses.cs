@@ -13,6 +13,7 @@ using MapleLane.Game.Objects.Clothing;
 using MapleLane.Game.Objects.Containers;
 using MapleLane.Game.Objects.Creators;
 using MapleLane.Game.Objects.Cups;
+using MapleLane.Game.Objects.Curtains;
 using MapleLane.Game.Objects.Food;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Objects.Gadgets;
@@ -83,6 +84,9 @@ public static class ItemClasses
         Edition<TreasureKeyItem>(ItemScriptTypeConst.TREASURE_KEY),
         Registrable<TreasureKeyBoxItem>(ItemScriptTypeConst.TREASURE_KEY_BOX),
         Registrable<TreasureItem>(ItemScriptTypeConst.TREASURE),
+        Registrable<SurfboardItem>(ItemScriptTypeConst.SURFBOARD),
+        Registrable<CurtainItem>(ItemScriptTypeConst.CURTAIN),
+        Registrable<CurtainRopeItem>(ItemScriptTypeConst.CURTAIN_ROPE),
         Edition<TrashcanItem>(ItemScriptTypeConst.TRASHCAN),
         Registrable<WaxingMachineItem>(ItemScriptTypeConst.WAXING_MACHINE),
         Edition<DragModelItem>(ItemScriptTypeConst.DRAG_MODEL),
@@ -120,6 +124,7 @@ public static class ItemClasses
         Registrable<BodyScannerItem>(ItemScriptTypeConst.BODY_SCANNER),
         Registrable<BodyScannerDisplayerItem>(ItemScriptTypeConst.BODY_SCANNER_DISPLAYER),
         Registrable<ElevatorItem>(ItemScriptTypeConst.ELEVATOR),
+        Registrable<CurtainBItem>(ItemScriptTypeConst.CURTAIN_B),
         Edition<ClockAItem>(ItemScriptTypeConst.CLOCK_A),
         Edition<LampItem>(ItemScriptTypeConst.LAMP),
         Edition<ClickChangerItem>(ItemScriptTypeConst.CLICK_CHANGER),
@@ -195,6 +200,9 @@ public static class ItemClasses
         Registrable<FlodingChairBoxItem>(ItemScriptTypeConst.FLODING_CHAIR_BOX),
         Registrable<BasketballHoopItem>(ItemScriptTypeConst.BASKETBALL_HOOP),
         Registrable<WindBellItem>(ItemScriptTypeConst.WIND_BELL),
+        Registrable<SwimRingItem>(ItemScriptTypeConst.SWIM_RING),
+        Registrable<TelephoneBoothPhoneItem>(ItemScriptTypeConst.TELEPHONE_BOOTH_PHONE),
+        Registrable<TelescopeItem>(ItemScriptTypeConst.TELESCOPE),
         Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
         Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
@@ -228,6 +236,7 @@ public static class ItemClasses
         Registrable<MaskMakerItem>(ItemScriptTypeConst.MASK_MAKER),
         Registrable<ComponentMaskItem>(ItemScriptTypeConst.COMPONENT_MASK),
         Registrable<TouristBoatItem>(ItemScriptTypeConst.TOURIST_BOAT),
+        Registrable<TelescopeBItem>(ItemScriptTypeConst.TELESCOPE_B),
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Registrable<ElementCreatorItem>(ItemScriptTypeConst.ELEMENT_CREATOR),
