@@ -4,6 +4,7 @@ using MapleLane.Game.Objects.Cars;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.Exam;
+using MapleLane.Game.Objects.Clinic.Nursery;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
@@ -175,6 +176,7 @@ public static class ItemClasses
         Registrable<FlodingChairBoxItem>(ItemScriptTypeConst.FLODING_CHAIR_BOX),
         Registrable<BasketballHoopItem>(ItemScriptTypeConst.BASKETBALL_HOOP),
         Registrable<WindBellItem>(ItemScriptTypeConst.WIND_BELL),
+        Registrable<BabyItem>(ItemScriptTypeConst.BABY),
         Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
         Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
@@ -208,6 +210,11 @@ public static class ItemClasses
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Registrable<ElementCreatorItem>(ItemScriptTypeConst.ELEMENT_CREATOR),
+        Registrable<BabyBedItem>(ItemScriptTypeConst.BABY_BED),
+        Registrable<StretcherItem>(ItemScriptTypeConst.STRETCHER),
+        Registrable<BabyClothingItem>(ItemScriptTypeConst.BABY_CLOTHING),
+        Registrable<SleepingBedItem>(ItemScriptTypeConst.SLEEPING_BED),
+        Registrable<CompassItem>(ItemScriptTypeConst.COMPASS),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
@@ -258,6 +265,7 @@ public static class ItemClasses
         Edition<HadWheelItem>(ItemScriptTypeConst.HAD_WHEEL),
         Edition<DishItem>(ItemScriptTypeConst.DISH),
         Registrable<DryerItem>(DryerItem.SCRIPT_TYPE),
+        Registrable<ZNullItem>(ZNullItem.SCRIPT_TYPE),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>
