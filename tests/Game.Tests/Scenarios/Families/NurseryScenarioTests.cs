@@ -151,6 +151,10 @@ public class NurseryScenarioTests
         p.Tap(rolled);
         p.host.Frames(60);
         bag = p.Find<SleepingBedItem>("hosp_sleeping_bag");
+        // The rolled bag is gone for good and the laid-out one owns the record, where it lies.
+        Assert.DoesNotContain(rolled, p.scene.items);
+        Assert.Equal(bag.GetPosition().X, bag.archiveData!.x, 2);
+        Assert.Equal(GameConst.LAYER_SCENE, bag.archiveData.layer);
 
         // With a sleeper in it a tap changes nothing.
         var person = Person(p, bag.GetPosition().X - 3f);
