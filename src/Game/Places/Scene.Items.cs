@@ -371,9 +371,12 @@ public sealed partial class Scene
             AttachChildNode(item, d.backNodes, DepthType.Back);
         }
 
+        // A first visit puts loose objects on the platform under them; what a transport carried in is left for the
+        // transport, or it would land in whatever stands at the place it had in the place it came from.
         if (model.isEmptyScene)
             foreach (var item in created)
-                if (Live(item) && item.parentItem == null && item.itemData.placeType != PlaceTypeConst.NULL) item.PutBackPlatform();
+                if (Live(item) && item.parentItem == null && item.itemData.placeType != PlaceTypeConst.NULL && !CarriedIn(item.archiveData!))
+                    item.PutBackPlatform();
 
         foreach (var item in created)
             if (Live(item)) item.ResetState();
@@ -444,6 +447,8 @@ public sealed partial class Scene
         estateCar?.ResetAllArchiveDataPosition();
         cableCar?.ResetAllArchiveDataPosition();
     }
+
+    static bool CarriedIn(ItemArchiveData d) => d.mapId is GameConst.MAP_ELEVATOR or GameConst.MAP_ESTATE_CAR or GameConst.MAP_CABLE_CAR;
 
     /// <summary>The first live transport of a script type, only when it is a real transport (not a plain object standing in for one).</summary>
     BaseItem? TransportOf(int scriptType)

@@ -131,6 +131,38 @@ public class JourneyScenarioTests
         Assert.True(run.UnexpectedErrors().Length == 0, string.Join("\n", run.UnexpectedErrors()));
     }
 
+    [Fact]
+    public void A_person_and_an_apple_dragged_into_the_lift_ride_in_its_cabin_to_the_first_visit_of_the_seaside()
+    {
+        // The lift takes people as well as objects. The seaside's first visit puts loose objects on the platform under
+        // them: the riders' places in the hospital's lift lie over the harbour's water there, so they are left for the lift.
+        using var run = GameDriver.InPlace(1);
+        var lift = run.Find<ElevatorItem>("elevator_lift");
+        var x = lift.GetPosition().X;
+        var apple = run.All<BaseItem>("apple_red").First(a => Math.Abs(a.GetPosition().X - x) < 10f);
+        var person = run.All<CharacterItem>().First(p => p.parentItem == null && p.archiveData!.layer == GameConst.LAYER_SCENE);
+        person.SetPosition(x - 4f, 1.2f, person.GetPosition().Z);
+        run.Frames(5);
+        run.Look(x - 3f);
+        run.Drag(apple, new[] { new Vec2(x - 1.5f, 3f) });
+        run.Drag(person, new[] { new Vec2(x - 0.3f, 4f) });
+        Assert.Same(lift, apple.parentItem);
+        Assert.Same(lift, person.parentItem);
+        var riders = new[] { apple, person }.Select(r => (r.archiveData!.index, r.Node.LocalPosition)).ToArray();
+
+        run.Tap(Center(Button(lift.btnsTrans, "6")));
+        run.Until(() => run.Scene.GetMapId() == 6 && run.Scene.isGameStart && run.Scene.canTouch, "the seaside");
+        run.Frames(30);
+        lift = run.Find<ElevatorItem>("elevator_lift");
+        foreach (var (index, local) in riders)
+        {
+            var rider = run.Scene.GetItem(index)!;
+            Assert.Same(lift, rider.parentItem);
+            Assert.Equal(local.X, rider.Node.LocalPosition.X, 3);
+            Assert.Equal(local.Y, rider.Node.LocalPosition.Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData("x")]
     [InlineData("0")]
@@ -214,10 +246,8 @@ public class JourneyScenarioTests
         PutOn(body, person, 0f);
         Assert.Equal(GameConst.MAP_ESTATE_CAR, person.archiveData!.mapId);
 
-        var to4 = Button(body.btns, "4");
-        CameraManager.Instance.SetPositionX(Center(to4).X);
-        run.host.Frame();
-        body.QuicklyTouch(run.TouchAt(Center(to4)));
+        // A real tap on the roof's button: the press must pick the car's body, whose box reaches over its sign.
+        Press(run, Center(Button(body.btns, "4")));
         Assert.True(car.isPlayAnim);
         Assert.Equal(EstateCarContainerItem.State.Close, body.state);
         run.Seconds(1f);
