@@ -162,16 +162,19 @@ public class ContentBuildTests
     }
 
     [Fact]
-    public void Atlas_pages_are_powers_of_two_with_padding_and_overflow_to_new_pages()
+    public void Atlas_pages_end_at_their_sprites_with_padding_and_overflow_to_new_pages()
     {
-        var sprites = Enumerable.Range(0, 40).Select(i => new RasterSprite
-        {
-            Name = "s" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
-            Width = 300, Height = 300 + i, Rgba = new byte[300 * (300 + i) * 4], PivotX = 0.5f, PivotY = 0.5f, PixelsPerUnit = 100,
-        }).ToList();
+        var sprites = Enumerable.Range(0, 40).Select(i => Blank("s" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 300, 300 + i)).ToList();
         var (pages, placements) = AtlasPacker.Pack(sprites, "test");
         Assert.True(pages.Count > 1);
-        Assert.All(pages, p => { Assert.True(p.Width <= 2048 && (p.Width & (p.Width - 1)) == 0); Assert.True((p.Height & (p.Height - 1)) == 0); });
+        for (var p = 0; p < pages.Count; p++)
+        {
+            var on = placements.Where(a => a.Page == p).ToList();
+            Assert.True(pages[p].Width <= 2048 && pages[p].Height <= 2048);
+            Assert.Equal(on.Max(a => a.X + a.Sprite.Width), pages[p].Width);
+            Assert.Equal(on.Max(a => a.Y + a.Sprite.Height), pages[p].Height);
+            Assert.Equal(pages[p].Width * pages[p].Height * 4, pages[p].Rgba.Length);
+        }
         foreach (var a in placements)
         {
             var page = pages[a.Page];
@@ -182,6 +185,21 @@ public class ContentBuildTests
                         $"{a.Sprite.Name} and {b.Sprite.Name} are closer than the padding");
         }
     }
+
+    [Fact]
+    public void A_few_large_sprites_take_little_more_than_their_own_pixels()
+    {
+        // A frame, a back and a door of a lift, and its small buttons: once a page of 2048 x 1024.
+        var sprites = new List<RasterSprite> { Blank("frame", 786, 516), Blank("back", 370, 450), Blank("door", 204, 438) };
+        for (var i = 0; i < 8; i++) sprites.Add(Blank("button" + i, 66, 40));
+        var (pages, _) = AtlasPacker.Pack(sprites, "test");
+        var own = sprites.Sum(s => (long)s.Width * s.Height);
+        Assert.Single(pages);
+        Assert.InRange((long)pages[0].Width * pages[0].Height, own, own * 6 / 5);
+    }
+
+    static RasterSprite Blank(string name, int w, int h) =>
+        new() { Name = name, Width = w, Height = h, Rgba = new byte[w * h * 4], PivotX = 0.5f, PivotY = 0.5f, PixelsPerUnit = 100 };
 
     // The real content pack, built once per run for the tests that read it, beside the test binaries: a later run
     // rebuilds only the bundles whose sources changed.

@@ -198,6 +198,7 @@ public sealed class Client : Behaviour
         if (Clock.FrameCount % GC_INTERVAL_FRAMES == 0)
             GC.Collect();
         sceneClr?.OnFrame();
+        AssetBundleManager.Existing?.OpenAhead();
         StartQueuedLoads(LoadsInFlight());
     }
 

@@ -175,7 +175,10 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     internal AssetBundleData OpenRecord(string relative, string key, bool register = true)
     {
         var record = new AssetBundleData(Bundle.OpenAsync(relative.ToLowerInvariant()), 1);
-        if (register) loadedResources[key] = record;
+        if (!register) return record;
+        loadedResources[key] = record;
+        // A load that gets to a bundle still waiting to be opened ahead opens it itself; the hold is taken now.
+        if (waitingKeys.Remove(key)) TakeHold(key, record);
         return record;
     }
 
@@ -188,13 +191,25 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
 
     // ---- opening ahead ----
 
+    /// <summary>
+    /// Bundles opened ahead in one frame at most: every open is decoded on the thread pool, and a place's hundred or so
+    /// model bundles started together made one long frame of the work handed back; the rest open in the next frames.
+    /// </summary>
+    public const int OPEN_AHEAD_PER_FRAME = 24;
+
     readonly List<(string Key, AssetBundleData Record)> prefetched = new();
     readonly HashSet<string> prefetchedKeys = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>Bundles asked for ahead and not opened yet, in the order asked.</summary>
+    readonly Queue<(string Relative, string Key)> waiting = new();
+    readonly HashSet<string> waitingKeys = new(StringComparer.OrdinalIgnoreCase);
+    long openAheadFrame = -1;
+    int openedAheadInFrame;
 
     /// <summary>
-    /// Opens the bundles that a coming chain of loads will ask for, with their dependencies, all at once off the main
-    /// thread: each is registered as a load would register it and held by one count until <see cref="ReleasePrefetched"/>,
-    /// so the loads find them open instead of opening them one step after another.
+    /// Opens the bundles that a coming chain of loads will ask for, with their dependencies, off the main thread, in
+    /// the order given: up to <see cref="OPEN_AHEAD_PER_FRAME"/> a frame (<see cref="OpenAhead"/>), the first now. Each
+    /// is registered as a load would register it and held by one count until <see cref="ReleasePrefetched"/>, so the
+    /// loads find them open instead of opening them one step after another.
     /// </summary>
     public void Prefetch(IEnumerable<string> relativePaths)
     {
@@ -202,30 +217,63 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
         {
             var path = p.ToLowerInvariant();
             if (path.Length == 0) continue;
-            foreach (var dep in manifest?.GetAllDependencies(path) ?? []) Hold(dep.ToLowerInvariant());
-            Hold(path);
+            foreach (var dep in manifest?.GetAllDependencies(path) ?? []) Ask(dep.ToLowerInvariant());
+            Ask(path);
         }
+        OpenAhead();
     }
 
-    void Hold(string relative)
+    void Ask(string relative)
     {
         if (commonResources.ContainsKey(relative)) return;
         var key = FullPath(relative);
         if (!prefetchedKeys.Add(key)) return;
-        if (loadedResources.TryGetValue(key, out var record)) record.quoteNum++;
-        else record = OpenRecord(relative, key);
+        waiting.Enqueue((relative, key));
+        waitingKeys.Add(key);
+    }
+
+    /// <summary>Opens the next bundles asked for ahead, within the frame's share (the entry object calls it every frame).</summary>
+    public void OpenAhead()
+    {
+        if (waiting.Count == 0) return;
+        var frame = Clock.FrameCount;
+        if (frame != openAheadFrame)
+        {
+            openAheadFrame = frame;
+            openedAheadInFrame = 0;
+        }
+        while (waiting.Count > 0 && openedAheadInFrame < OPEN_AHEAD_PER_FRAME)
+        {
+            var (relative, key) = waiting.Dequeue();
+            if (!waitingKeys.Remove(key)) continue;   // a load opened it meanwhile and took the hold
+            if (loadedResources.TryGetValue(key, out var record))
+            {
+                TakeHold(key, record);
+                continue;
+            }
+            prefetched.Add((key, OpenRecord(relative, key)));
+            openedAheadInFrame++;
+        }
+    }
+
+    void TakeHold(string key, AssetBundleData record)
+    {
+        record.quoteNum++;
         prefetched.Add((key, record));
     }
 
     /// <summary>
-    /// Gives back the counts held by <see cref="Prefetch"/>. A bundle whose last count goes here ends as the latest load
-    /// that released it decided (kept at zero, or closed), as if that load had been its last.
+    /// Gives back the counts held by <see cref="Prefetch"/> and forgets what was still waiting. A bundle whose last count
+    /// goes here ends as the latest load that released it decided (kept at zero, or closed), as if that load had been
+    /// its last.
     /// </summary>
     public void ReleasePrefetched()
     {
         foreach (var (key, record) in prefetched) Release(key, record, record.lastReleaseKept, byLoad: false);
         prefetched.Clear();
         prefetchedKeys.Clear();
+        waiting.Clear();
+        waitingKeys.Clear();
     }
 
     /// <summary>Lowers a record's count; at 0 or below (unless kept) disposes and unregisters it.</summary>

@@ -241,4 +241,34 @@ public class LoadingTests
         Assert.False(ab.loadedResources.ContainsKey(cupKey));
         Assert.Equal(keepSprites, ab.loadedResources.ContainsKey(atlasKey));
     }
+
+    [Fact]
+    public void Bundles_asked_for_ahead_open_a_share_a_frame_and_a_load_that_comes_first_opens_its_own_once()
+    {
+        var folder = AssetFolder.Standard();
+        var names = Enumerable.Range(0, 60).Select(i => "m" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        foreach (var n in names) folder.Model(n, "props#dot");
+        using var host = Boot(folder, out _, out _);
+        var ab = AssetBundleManager.Instance;
+        ab.Prefetch(names.Select(n => "prefabs/model/" + n));
+        Assert.Equal(AssetBundleManager.OPEN_AHEAD_PER_FRAME, ab.loadedResources.Count);
+
+        // The last bundle's load starts before its turn to open: it opens the bundle itself and the hold goes with it.
+        var lastKey = AssetBundleManager.FullPath("prefabs/model/m59");
+        AssetBundleData? opened = null;
+        var last = new ResourceLoader("prefabs/model/m59", "m59.prefab");
+        var o = Watch(last);
+        last.Bind(LoadEvent.LOAD_COMPLETE, new EventObjectHandler(_ => opened = ab.loadedResources[lastKey]));
+        last.Load();
+        host.Frame();
+        Assert.Equal(2 * AssetBundleManager.OPEN_AHEAD_PER_FRAME + 1, ab.loadedResources.Count);
+        Assert.True(host.RunUntil(() => o.Complete == 1 && ab.loadingResNum == 0, Limit));
+        host.Frames(3);
+        Assert.Equal(60, ab.loadedResources.Count);
+        Assert.Same(opened, ab.loadedResources[lastKey]);
+        Assert.All(ab.loadedResources.Values, r => Assert.Equal(1, r.quoteNum));
+
+        ab.ReleasePrefetched();
+        Assert.Empty(ab.loadedResources);
+    }
 }

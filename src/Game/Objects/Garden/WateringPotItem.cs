@@ -6,7 +6,7 @@ using MapleLane.Game.Places;
 
 namespace MapleLane.Game.Objects.Garden;
 
-/// <summary>A watering can: held over a pot whose plant can grow for 2 s, the plant grows a stage.</summary>
+/// <summary>A watering can: held over a pot or a garden mound whose plant can grow for 2 s, the plant grows a stage.</summary>
 public class WateringPotItem : BaseItem
 {
     public const float TIME_SUM = 2f;
@@ -59,10 +59,13 @@ public class WateringPotItem : BaseItem
             if (owner == null || owner == Node) continue;
             if (!owner.Name.Contains("flowerpot", StringComparison.OrdinalIgnoreCase)
                 && !owner.Name.Contains("mound", StringComparison.OrdinalIgnoreCase)) continue;
-            if (owner.Get<BaseItem>() is FlowerpotItem pot && Exists(pot) && pot.CanGrowUp())
+            var target = owner.Get<BaseItem>();
+            if (!Exists(target)) continue;
+            if (target is FlowerpotItem pot ? pot.CanGrowUp()
+                : target is MoundItem mound && mound.itemData.scriptType == ItemScriptTypeConst.MOUND && mound.CanGrowUp())
             {
                 found = h.Collider;
-                foundItem = pot;
+                foundItem = target;
                 break;
             }
         }
@@ -82,7 +85,8 @@ public class WateringPotItem : BaseItem
             stayTimer += Clock.FrameTime;
             if (stayTimer >= TIME_SUM)
             {
-                (targetItem as FlowerpotItem)?.GrowUp();
+                if (targetItem is FlowerpotItem pot) pot.GrowUp();
+                else (targetItem as MoundItem)?.GrowUp();
                 stayTimer = 0f;
             }
         }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using MapleLane.Engine.Rendering;
+using MapleLane.Game.App;
 using MapleLane.Game.Model;
 using MapleLane.Game.Objects.Framework;
 using MapleLane.Game.Visuals;
@@ -30,6 +31,8 @@ public class PhotoItem : BaseItem
         foreach (var s in list)
             if (s != null && s.Name == "photo_" + photoId) found = s;
         if (found != null) renderer.Sprite = found;
+        // A saved number with no picture keeps the model's picture; the number itself is saved back unchanged.
+        else Trace.LogWarning("照片编号无法读取：" + (archiveData?.index ?? 0) + " " + photoId);
     }
 
     public override void PackData(JsonObject obj)
