@@ -158,7 +158,10 @@ public static class Program
                 var run = rig.Enter(place.id);
                 Console.WriteLine($"place {place.id}: border {rig.Scene.GetMapBorder():F1}, {rig.Scene.items.Count} objects, first visit {run}");
                 rig.Scene.ClearScene();
+                // Left unsaved, the place is forgotten with the drawer: the people the visit took out of the drawer
+                // went with the place's unsaved list, and the next visit starts as a new town's first visit again.
                 rig.Model.mapsData.Remove(place.id);
+                rig.Model.storageboxData.Clear();
             }
         Console.WriteLine($"log: {rig.Log.Errors} errors, {rig.Log.Warnings} warnings");
         foreach (var p in rig.Log.Problems.Take(10)) Console.WriteLine("  " + p);

@@ -595,6 +595,8 @@ def variants(prefix_fn, ids, pos=(0, 0)):
         if s and s in written: out.append(node(i, list(pos), sprite=s))
     return out
 
+BABY_TOPS = (1, 2, 3)
+
 def character_template():
     tops, pants = list(TOPS), list(PANTS)
     def arm(side):
@@ -636,6 +638,8 @@ def character_template():
         node("BackHair", [0, HEAD_C], variants(lambda i: "hair_back_%d" % i, range(1, 11)))])
     body = node("Body", None, variants(lambda i: "body_torso_%d" % i, BODIES) + [
         node("Tops", None, topsn), node("Pants", None, pantsn), head,
+        # The baby's rompers, drawn by tools/art/nursery_art.py at the baby's own size.
+        node("BabyClothing", None, [node(i, [0, 0], sprite="baby_romper_%d" % i) for i in BABY_TOPS]),
         arm("LeftHand"), arm("RightHand"), leg("LeftLeg"), leg("RightLeg")])
     write_yaml("content/character/charactermodel.yaml", """
 The character template: every look of a person's parts, by decimal id. A person copies the sprite (and the local x

@@ -5,6 +5,7 @@ using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Clinic;
 using MapleLane.Game.Objects.Clinic.CTRoom;
 using MapleLane.Game.Objects.Clinic.Exam;
+using MapleLane.Game.Objects.Clinic.Nursery;
 using MapleLane.Game.Objects.Clinic.Pharmacy;
 using MapleLane.Game.Objects.Clinic.Theatre;
 using MapleLane.Game.Objects.Clinic.WaitingRoom;
@@ -203,6 +204,7 @@ public static class ItemClasses
         Registrable<SwimRingItem>(ItemScriptTypeConst.SWIM_RING),
         Registrable<TelephoneBoothPhoneItem>(ItemScriptTypeConst.TELEPHONE_BOOTH_PHONE),
         Registrable<TelescopeItem>(ItemScriptTypeConst.TELESCOPE),
+        Registrable<BabyItem>(ItemScriptTypeConst.BABY),
         Registrable<EstateCarItem>(ItemScriptTypeConst.ESTATE_CAR),
         Registrable<EstateCarContainerItem>(ItemScriptTypeConst.ESTATE_CAR_CONTAINER),
         Edition<RideItem>(ItemScriptTypeConst.RIDE),
@@ -240,6 +242,11 @@ public static class ItemClasses
         Registrable<CableCarContainerItem>(ItemScriptTypeConst.CABLE_CAR_CONTAINER),
         Registrable<GasStoveBItem>(ItemScriptTypeConst.GAS_STOVE_B),
         Registrable<ElementCreatorItem>(ItemScriptTypeConst.ELEMENT_CREATOR),
+        Registrable<BabyBedItem>(ItemScriptTypeConst.BABY_BED),
+        Registrable<StretcherItem>(ItemScriptTypeConst.STRETCHER),
+        Registrable<BabyClothingItem>(ItemScriptTypeConst.BABY_CLOTHING),
+        Registrable<SleepingBedItem>(ItemScriptTypeConst.SLEEPING_BED),
+        Registrable<CompassItem>(ItemScriptTypeConst.COMPASS),
         Edition<VidiconItem>(ItemScriptTypeConst.VIDICON),
         Edition<VidiconDisplayerItem>(ItemScriptTypeConst.VIDICON_DISPLAYER),
         Edition<ClickAnimEfcItem>(ItemScriptTypeConst.CLICK_ANIM_EFC),
@@ -297,6 +304,7 @@ public static class ItemClasses
         Registrable<DynamoItem>(ItemScriptTypeConst.DYNAMO),
         Registrable<ElectricMachineItem>(ItemScriptTypeConst.ELECTRIC_MACHINE),
         Registrable<RollingDoorItem>(ItemScriptTypeConst.ROLLING_DOOR),
+        Registrable<ZNullItem>(ZNullItem.SCRIPT_TYPE),
     ];
 
     static ItemClass Edition<T>(int scriptType) where T : BaseItem, new() =>

@@ -362,7 +362,7 @@ public partial class CharacterItem : BaseItem
     /// lies inside the floor, where the search would find the floor at that point and sink the garment into it. With no
     /// ground found the garment still stays in the loaded place.
     /// </summary>
-    static void DropOut(BaseItem item, Vec3 person)
+    protected static void DropOut(BaseItem item, Vec3 person)
     {
         item.DropDown(new Vec3(person.X, person.Y + DROP_SEARCH_LIFT, person.Z), false);
         var place = ItemContext.Current.place;

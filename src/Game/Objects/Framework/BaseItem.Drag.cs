@@ -104,6 +104,16 @@ public partial class BaseItem
         var frame = Clock.FrameCount;
         if (now - lastTouchUpTime < DOUBLE_TOUCH_TIME || frame - lastTouchUpFrame <= 3) DoubleTouch(touchEventData);
         if (now - touchDownTime < QUICKLY_TOUCH_TIME || frame - touchDownFrame <= 1) QuicklyTouch(touchEventData);
+        // A tap may have replaced or removed the object (a kind change keeps its record for the new object): nothing of
+        // the release runs on it, its drag effect and sound stop, and the touch ends here.
+        if (!IsAlive)
+        {
+            isDrag = false;
+            StopDragEffect();
+            StopDragSound();
+            ClearColls();
+            return;
+        }
         lastTouchUpTime = now;
         lastTouchUpFrame = frame;
         if (isDrag)

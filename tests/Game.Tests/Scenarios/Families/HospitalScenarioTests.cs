@@ -129,7 +129,7 @@ public class HospitalScenarioTests
     {
         using var p = new LivePlace(1);
         var thermometer = p.Find<ThermometerItem>("hosp_thermometer_digital");
-        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.itemData.scriptType == ItemScriptTypeConst.CHARACTER && c.archiveData!.layer == GameConst.LAYER_SCENE);
         foreach (var part in parts) thermometer.OnItemCompTriggerEnter(Part(person, part));
         Assert.Equal(measured, thermometer.targetItems.Count);
         if (measured == 0)
@@ -152,7 +152,7 @@ public class HospitalScenarioTests
         using var p = new LivePlace(1);
         var syringe = p.Find<NeedleTubingItem>("hosp_syringe_mint");
         var brush = p.Find<ToothBrushItem>("hosp_toothbrush_coral");
-        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.itemData.scriptType == ItemScriptTypeConst.CHARACTER && c.archiveData!.layer == GameConst.LAYER_SCENE);
         person.IsIll(true);
         syringe.OnItemCompTriggerEnter(Part(person, ItemComponentTrigger.Type.LeftLeg));
         Assert.Null(syringe.targetItem);

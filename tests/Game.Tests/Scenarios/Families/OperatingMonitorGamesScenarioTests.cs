@@ -21,7 +21,7 @@ public class OperatingMonitorGamesScenarioTests
         public Theatre()
         {
             var bed = p.Find<OperationBedItem>("hosp_op_bed");
-            var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE && c.parentItem == null);
+            var person = p.scene.items.OfType<CharacterItem>().First(c => c.itemData.scriptType == ItemScriptTypeConst.CHARACTER && c.archiveData!.layer == GameConst.LAYER_SCENE && c.parentItem == null);
             person.SetPosition(bed.GetPosition().X - 3.5f, 1.2f, person.GetPosition().Z);
             p.host.Frames(5);
             var body = new Vec2(person.GetPosition().X, person.GetPosition().Y + 1.3f * person.Node.LossyScale.Y);

@@ -16,7 +16,7 @@ public class OperatingTheatreScenarioTests
     static Vec2 BodyOf(BaseItem person) => new(person.GetPosition().X, person.GetPosition().Y + 1.3f * person.Node.LossyScale.Y);
 
     static CharacterItem PersonOf(PlaceRun p, int nth = 0) =>
-        p.scene.items.OfType<CharacterItem>().Where(c => c.archiveData!.layer == GameConst.LAYER_SCENE && c.parentItem == null).ElementAt(nth);
+        p.scene.items.OfType<CharacterItem>().Where(c => c.itemData.scriptType == ItemScriptTypeConst.CHARACTER && c.archiveData!.layer == GameConst.LAYER_SCENE && c.parentItem == null).ElementAt(nth);
 
     /// <summary>A person carried from where it stands and let go over the bed's top.</summary>
     static void LayOn(PlaceRun p, OperationBedItem bed, CharacterItem person)

@@ -78,7 +78,7 @@ public class WaitingRoomScenarioTests
 
         // A person takes the card in a hand and goes into the drawer; at home the card is binned there (the bin removes
         // it from the game), while the machine is not live to hear of it.
-        var person = p.scene.items.OfType<CharacterItem>().First(c => c.archiveData!.layer == GameConst.LAYER_SCENE);
+        var person = p.scene.items.OfType<CharacterItem>().First(c => c.itemData.scriptType == ItemScriptTypeConst.CHARACTER && c.archiveData!.layer == GameConst.LAYER_SCENE);
         Assert.True(person.AttachItem(first, DepthType.Front, BaseItem.AttachType.LeftHandTake, false));
         p.scene.AttachItemToLayer(person, GameConst.LAYER_STORAGE_BOX);
         Assert.Equal(GameConst.LAYER_STORAGE_BOX, first.archiveData!.layer);
