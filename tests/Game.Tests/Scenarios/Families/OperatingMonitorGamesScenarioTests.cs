@@ -79,7 +79,9 @@ public class OperatingMonitorGamesScenarioTests
         ];
         foreach (var (tile, min, max) in halves) Assert.InRange(tile!.LocalPosition.X, min, max);
 
-        // Pulled far past its range each half stops at its end; it moves only sideways.
+        // Pulled far past its range each half stops at its end; it moves only sideways. Its partner starts anywhere in its
+        // own range: it is put beyond the reach of this half first, so that the pull never comes close enough to snap.
+        game.tile1B!.LocalPosition = new Vec3(Game5Component.MAX_1_B_X - 0.05f, game.tile1B.LocalPosition.Y, game.tile1B.LocalPosition.Z);
         var y = game.tile1A!.LocalPosition.Y;
         var from = Centre(game.tile1A);
         t.Drag(from, new Vec2(9f, 1f));
