@@ -317,7 +317,8 @@ def play(place):
             k = KINDS.get(host, {})
             if probe is None or probe not in seen: continue
             done.add(s)
-            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)): continue
+            # Hosts that take only some things, or only so many (a pot with its plant), are not counted.
+            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0: continue
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[probe]
