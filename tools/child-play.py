@@ -241,7 +241,7 @@ def carry(grab, target):
     x("mouseup", "1")
 
 
-def in_view(box, margin=0.18):
+def in_view(box, margin=0.3):
     cx, _ = camera()
     half = W / PPU / 2
     return cx - half * (1 - 2 * margin) < box[0] < cx + half * (1 - 2 * margin)
@@ -318,10 +318,11 @@ def play(place):
             if probe is None or probe not in seen: continue
             done.add(s)
             # Hosts that take only some things, or only so many (a pot with its plant), are not counted.
-            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0: continue
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[probe]
+            # A surface narrower than the thing refuses it.
+            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0 or sw < pw: continue
             # Let go 3 units above, or as high as the view allows, and under the next surface above.
             h = min(DROP, 9.9 - top - ph)
             for o, (ox, oy, ow, oh, _, _) in seen.items():
@@ -358,9 +359,10 @@ def play(place):
             x("mousemove", "--window", window, *a, "click", "1")
             shot(place, "taps-%s" % kind_of(t))
         if probe in seen:
-            # Take the fruit along: it is let go at the right of the view, which stays in view after the scroll.
-            carry(seen[probe][:2], (cx + W / PPU * 0.3, 4.5))
-        look_at(cx + W / PPU * 0.6)
+            # Take the fruit along: it is let go right of the middle, which stays in view after the scroll. Things are
+            # let go only in the middle of the view: near its edges a carried thing scrolls the place.
+            carry(seen[probe][:2], (cx + W / PPU * 0.15, 4.5))
+        look_at(cx + W / PPU * 0.38)
         nx = settled_camera()[0]
         if nx <= cx + 0.3: break
         cx = nx
