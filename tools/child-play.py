@@ -292,9 +292,14 @@ def pick_probe(seen):
     return None
 
 
+ID_PLATFORM = 54   # a stand that takes only the kind its settings name (the reception's card reader)
+
+
 def accepts(host, thing):
     """Whether the host's surfaces take the thing at all (its kind lists the thing's place type, or any)."""
-    types = KINDS.get(host, {}).get("canPlaceTypes") or []
+    k = KINDS.get(host, {})
+    if k.get("scriptType") == ID_PLATFORM and k.get("scriptParams") != thing: return False
+    types = k.get("canPlaceTypes") or []
     return 0 in types or KINDS.get(thing, {}).get("placeType") in types
 
 
