@@ -322,12 +322,13 @@ def play(place):
             k = KINDS.get(host, {})
             if probe is None or probe not in seen: continue
             done.add(s)
-            # Hosts that take only some things, or only so many (a pot with its plant), are not counted.
+            # Hosts that take only some things, only so many (a pot with its plant) or one at a point are not counted.
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[probe]
             # A surface narrower than the thing refuses it.
-            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0 or sw < pw: continue
+            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0 \
+                    or k.get("placeAttachType", 0) != 0 or sw < pw: continue
             # Let go 3 units above, or as high as the view allows, and under the next surface above.
             h = min(DROP, 9.9 - top - ph)
             for o, (ox, oy, ow, oh, _, _) in seen.items():
