@@ -326,6 +326,11 @@ def play(place):
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[probe]
+            # A shelf inside its own object with nothing of it above (a fridge's, a drum) is behind a door: not counted.
+            own = seen.get(s.split("/")[0])
+            inner = own is not None and top < own[1] + own[3] / 2 - 0.3 and not any(
+                o.startswith(s.split("/")[0] + "/") and re.search(r"/Surface(#\d+)?$", o) and seen[o][1] > sy + 0.2 for o in seen)
+            if inner: continue
             # A surface narrower than the thing refuses it.
             if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0 \
                     or k.get("placeAttachType", 0) != 0 or sw < pw: continue
