@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Framework;
@@ -70,13 +69,7 @@ public class CarSprayItem : BaseItem
     public override void PlayDragEffect(float z, int sortType)
     {
         base.PlayDragEffect(z, sortType);
-        if (dragEfc == null) return;
-        var paint = itemData.color.ToColorF();
-        foreach (var e in dragEfc.GetInChildren<ParticleEmitter>(true))
-        {
-            e.StartColorA = paint;
-            e.StartColorB = ColorF.White;
-        }
+        TintDragEffect(itemData.color.ToColorF());
     }
 
     public override void TouchUp(TouchEventData touchEventData)

@@ -1,4 +1,5 @@
 using MapleLane.Engine;
+using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Physics;
 using MapleLane.Game.App;
 using MapleLane.Game.Constants;
@@ -258,6 +259,17 @@ public partial class BaseItem
             }
         }
         SetEffectLoop(dragEfc, true);
+    }
+
+    /// <summary>Gives the drag effect's particles a colour of their own, fading to white (sprays and paints).</summary>
+    protected void TintDragEffect(ColorF colour)
+    {
+        if (dragEfc == null) return;
+        foreach (var e in dragEfc.GetInChildren<ParticleEmitter>(includeInactive: true))
+        {
+            e.StartColorA = colour;
+            e.StartColorB = ColorF.White;
+        }
     }
 
     /// <summary>Lets the drag effect's particles run out.</summary>

@@ -1,6 +1,5 @@
 using MapleLane.Engine;
 using MapleLane.Engine.Physics;
-using MapleLane.Engine.Rendering;
 using MapleLane.Engine.Time;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
@@ -74,13 +73,8 @@ public class HairDyeItem : BaseItem
     public override void PlayDragEffect(float z, int sortType)
     {
         base.PlayDragEffect(z, sortType);
-        if (dragEfc == null) return;
         var c = itemData.color;
-        foreach (var e in dragEfc.GetInChildren<ParticleEmitter>(includeInactive: true))
-        {
-            e.StartColorA = new Rgba32(c.R, c.G, c.B, 255).ToColorF();
-            e.StartColorB = ColorF.White;
-        }
+        TintDragEffect(new Rgba32(c.R, c.G, c.B, 255).ToColorF());
     }
 
     public override void TouchUp(TouchEventData touchEventData)
