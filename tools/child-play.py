@@ -21,7 +21,9 @@ W, H = (int(v) for v in os.environ.get("CHILD_PLAY_WINDOW", "1600x900").split("x
 PPU = H / 10.24
 # Map buttons of the town map by place; the seaside is reached by the lift or the cable car.
 PLACE_BUTTONS = {1: "BtnSceneC", 2: "BtnSceneA", 3: "BtnSceneE", 4: "BtnSceneD", 5: "BtnSceneB"}
-CONTAINERS = {7, 20, 56, 169, 234, 252, 230, 243, 246}   # their shelves are inside, behind closed doors
+CONTAINERS = {7, 20, 56, 169, 234, 252, 230, 243, 246, 41, 92, 102}   # their inner shelves are behind doors
+LIDDED = {44, 229}                                         # chests: they take things only once open
+TAKERS = {31, 138, 49, 168}                                # they take in what is given (packers, bins)
 TRANSPORTS = {73, 153, 154, 185, 202}                    # a tap on them may leave the place
 PROBES = ["apple_red", "banana_yellow", "cup_coral", "cup_mint", "kitchen_sandwich", "ball_soft_red"]
 DROP = 3.0
@@ -91,16 +93,25 @@ def world():
     return world_at()[1]
 
 
+class Report(dict):
+    """name -> box, and .holders: name -> the node of the object it stands, sits or lies on."""
+    def __init__(self):
+        super().__init__()
+        self.holders = {}
+
+
 def world_at():
     """The latest world report as (frame, objects)."""
-    found = {}
+    found = Report()
     frame = -1
     for part in (last_line(" world: ") or "").split("; "):
         if part.startswith("frame "):
             frame = int(part[6:])
             continue
-        m = re.match(r"(.*)@(-?[\d.]+),(-?[\d.]+),([\d.]+),([\d.]+),(-?[\d.]+),(-?[\d.]+)$", part)
-        if m: found[m.group(1)] = tuple(float(m.group(i)) for i in range(2, 8))
+        m = re.match(r"(.*)@(-?[\d.]+),(-?[\d.]+),([\d.]+),([\d.]+),(-?[\d.]+),(-?[\d.]+)(?:\^(.*))?$", part)
+        if m:
+            found[m.group(1)] = tuple(float(m.group(i)) for i in range(2, 8))
+            if m.group(8): found.holders[m.group(1)] = m.group(8)
     return frame, found
 
 
@@ -237,7 +248,16 @@ def carry(grab, target):
     for p in line(a, b, 20)[1:]:
         x("mousemove", "--window", window, *p)
         time.sleep(0.04)
-    time.sleep(0.5)
+    # Passing near an edge of the view scrolls the place: aim again where the target is now.
+    for _ in range(3):
+        time.sleep(0.7)
+        c = screen(*target)
+        if abs(c[0] - b[0]) < 4 and abs(c[1] - b[1]) < 4: break
+        for p in line(b, c, 6)[1:]:
+            x("mousemove", "--window", window, *p)
+            time.sleep(0.04)
+        b = c
+    time.sleep(0.3)
     x("mouseup", "1")
 
 
@@ -278,14 +298,15 @@ def world_everywhere(kind):
         look_at(cx + W / PPU * 0.6)
 
 
-def pick_probe(seen):
-    """A fruit or a cup in view, else any small thing a hand can hold."""
-    loose = [n for n in seen if "/" not in n and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
+def pick_probe(seen, stuck):
+    """A fruit or a cup in view, else any small thing a hand can hold (none that a press could not pick up before)."""
+    loose = [n for n in seen if "/" not in n and n not in stuck and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
     for n in loose:
         if kind_of(n) in PROBES: return n
     for n in loose:
         k = KINDS.get(kind_of(n), {})
-        if k.get("canDrag") and k.get("canHold") and k.get("scriptType") != 1 and seen[n][2] < 1.2 and seen[n][3] < 1.2: return n
+        # Only plain things: a tool on a hose or a rope goes back to its hook when let go.
+        if k.get("canDrag") and k.get("canHold") and k.get("scriptType") == 0 and seen[n][2] < 1.2 and seen[n][3] < 1.2: return n
     for n in loose:
         k = KINDS.get(kind_of(n), {})
         if k.get("canDrag") and k.get("placeType") and k.get("scriptType") not in (1, 220) and seen[n][2] < 1.6 and seen[n][3] < 1.6: return n
@@ -306,15 +327,17 @@ def accepts(host, thing):
 def play(place):
     done = set()
     probe = None      # the node name of the thing carried over the surfaces
+    stuck = set()     # things a press did not pick up
     person = None
-    tally = [0, 0]
+    tally = [0, 0, 0]   # landed, missed, landed on a thing standing on the surface
+    seats_tally = [0, 0]
     look_at(-1000)
     shot(place, "left-end")
     left = settled_camera()[0]
     cx = left
     while True:
         seen = fresh_world()
-        if probe not in seen: probe = pick_probe(seen)
+        if probe not in seen: probe = pick_probe(seen, stuck)
         person = person if person in seen else next((n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10), person)
         surfaces = sorted((n for n in seen if re.search(r"/Surface(#\d+)?$", n) and n not in done and in_view(seen[n])), key=lambda n: seen[n][0])
         for s in surfaces:
@@ -326,41 +349,91 @@ def play(place):
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[probe]
-            # A shelf inside its own object with nothing of it above (a fridge's, a drum) is behind a door: not counted.
+            # A shelf inside a cupboard or a machine (below its top) is behind its door.
             own = seen.get(s.split("/")[0])
-            inner = own is not None and top < own[1] + own[3] / 2 - 0.3 and not any(
-                o.startswith(s.split("/")[0] + "/") and re.search(r"/Surface(#\d+)?$", o) and seen[o][1] > sy + 0.2 for o in seen)
-            if inner: continue
+            inner = k.get("scriptType") in CONTAINERS and own is not None and top < own[1] + own[3] / 2 - 0.3
             # A surface narrower than the thing refuses it.
-            if k.get("scriptType") in CONTAINERS or not accepts(host, kind_of(probe)) or k.get("placeAmount", 0) > 0 \
-                    or k.get("placeAttachType", 0) != 0 or sw < pw: continue
+            why = "behind the door of its cupboard or machine" if inner else "a shut chest" if k.get("scriptType") in LIDDED \
+                else "takes in what it is given" if k.get("scriptType") in TAKERS \
+                else "takes only some kinds" if not accepts(host, kind_of(probe)) \
+                else "holds only so many" if k.get("placeAmount", 0) > 0 else "holds one thing at a point" if k.get("placeAttachType", 0) != 0 \
+                else "narrower than the %s" % kind_of(probe) if sw < pw else None
+            if why:
+                drops.write("place %d: not counted: %s (%s)\n" % (place, s, why))
+                continue
             # Let go 3 units above, or as high as the view allows, and under the next surface above.
             h = min(DROP, 9.9 - top - ph)
             for o, (ox, oy, ow, oh, _, _) in seen.items():
                 if re.search(r"/Surface(#\d+)?$", o) and oy - oh / 2 > top + 0.05 and abs(ox - sx) < (ow + sw) / 2:
                     h = min(h, oy - oh / 2 - top - ph - 0.1)
-            if h < 0.3: continue
+            if h < 0.3:
+                drops.write("place %d: not counted: %s (no room above it in view)\n" % (place, s))
+                continue
+            if not 0.25 * W < screen(sx, top)[0] < 0.75 * W:
+                # Near an edge of the view a carried thing scrolls the place: bring the surface to the middle first.
+                look_at(sx)
+                seen = fresh_world()
+                if s not in seen or probe not in seen: continue
+                sx, sy, sw, sh, _, _ = seen[s]
+                top = sy + sh / 2
+                px, py, pw, ph, _, _ = seen[probe]
             carry((px, py), (sx, top + h + ph / 2))
             after = resting(probe)
-            landed = probe in after and abs(after[probe][4] - sx) <= sw / 2 + 0.05 and abs(after[probe][5] - top) < 0.15
-            tally[0 if landed else 1] += 1
-            drops.write("place %d: %s let go %.1f above %s: %s\n" % (place, kind_of(probe), h, s, "landed" if landed else "did not land"))
+            rest = after.get(probe)
+            if rest is not None and abs(rest[4] - seen[probe][4]) < 0.01 and abs(rest[5] - seen[probe][5]) < 0.01:
+                # The press took something in front of it (a cake before a cup): another thing is carried from now on.
+                drops.write("place %d: %s could not be picked up where it stands; trying another thing\n" % (place, kind_of(probe)))
+                stuck.add(probe)
+                done.discard(s)
+                seen = after
+                probe = pick_probe(seen, stuck)
+                continue
+            owner = s.split("/")[0]
+            chain = []
+            h_of = after.holders.get(probe)
+            while h_of is not None and h_of not in chain:
+                chain.append(h_of)
+                h_of = after.holders.get(h_of)
+            landed = chain[:1] == [owner]
+            # On a plate, a cake or a cup already standing there: the thing is on the surface's stack.
+            stacked = not landed and owner in chain
+            tally[0 if landed else 2 if stacked else 1] += 1
+            what = "landed" if landed else "landed on %s standing there" % kind_of(chain[0]) if stacked else "did not land"
+            if rest is not None and not landed and not stacked:
+                what += " (rests at %.2f, %.2f on %s; surface top %.2f, x %.2f to %.2f)" % (
+                    rest[4], rest[5], kind_of(chain[0]) if chain else "the ground", top, sx - sw / 2, sx + sw / 2)
+            drops.write("place %d: %s let go %.1f above %s: %s\n" % (place, kind_of(probe), h, s, what))
             drops.flush()
             shot(place, "%s-on-%s" % (kind_of(probe), host))
             seen = after
+        if abs(camera()[0] - cx) > 0.3:
+            look_at(cx)
+            seen = fresh_world()
         seats = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
                         and (KINDS.get(kind_of(n), {}).get("canSit") or KINDS.get(kind_of(n), {}).get("lieType"))), key=lambda n: seen[n][0])
         for s in seats:
             done.add(s)
             if person is None or person not in seen: continue
             k = KINDS[kind_of(s)]
+            if not 0.25 * W < screen(seen[s][0], 0)[0] < 0.75 * W:
+                look_at(seen[s][0])
+                seen = fresh_world()
+                if s not in seen or person not in seen: continue
             sx, sy, sw, sh, _, _ = seen[s]
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[person]
             feet = top - 0.6 if k["canSit"] else top - 0.2
             carry((px, py), (sx, feet + ph / 2))
+            seen = resting(person)
+            took = seen.holders.get(person) == s
+            seats_tally[0 if took else 1] += 1
+            verb = "sits on" if k["canSit"] else "lies in"
+            drops.write("place %d: person carried over %s: %s\n" % (place, s, verb if took else "did not take the person"))
+            drops.flush()
+            shot(place, "person-%s-%s" % (verb.replace(" ", "-"), kind_of(s)))
+        if abs(camera()[0] - cx) > 0.3:
+            look_at(cx)
             seen = fresh_world()
-            shot(place, "person-%s-%s" % ("sits-on" if k["canSit"] else "lies-in", kind_of(s)))
         taps = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
                        and KINDS.get(kind_of(n), {}).get("canTouch") and KINDS[kind_of(n)].get("scriptType") not in TRANSPORTS), key=lambda n: seen[n][0])
         for t in taps:
@@ -373,13 +446,19 @@ def play(place):
             # Take the fruit along: it is let go right of the middle, which stays in view after the scroll. Things are
             # let go only in the middle of the view: near its edges a carried thing scrolls the place.
             carry(seen[probe][:2], (cx + W / PPU * 0.15, 4.5))
+            seen = fresh_world()
+        if person in seen:
+            # And the person, a little left of the fruit.
+            carry(seen[person][:2], (cx + W / PPU * 0.02, 5.0))
         look_at(cx + W / PPU * 0.38)
         nx = settled_camera()[0]
         if nx <= cx + 0.3: break
         cx = nx
     shot(place, "right-end")
-    print("place %d: %d of %d drops landed" % (place, tally[0], tally[0] + tally[1]), flush=True)
-    drops.write("place %d: %d of %d drops landed\n" % (place, tally[0], tally[0] + tally[1]))
+    summary = "place %d: %d of %d drops landed (%d of them on a thing standing there); the person sat or lay on %d of %d seats and beds" % (
+        place, tally[0] + tally[2], sum(tally), tally[2], seats_tally[0], sum(seats_tally))
+    print(summary, flush=True)
+    drops.write(summary + "\n")
 
 
 game = subprocess.Popen(["dotnet", GAME, "--data-dir", data, "--window", "%dx%d" % (W, H), "--report-buttons", "--log"],

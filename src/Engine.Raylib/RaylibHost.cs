@@ -196,8 +196,9 @@ public sealed class RaylibHost
     /// <summary>
     /// "world: NAME@X,Y,W,H,PX,PY; ..." in world units: the bounds (centre and size) of every "Model" box in view, named by
     /// its object's node, with the object's position, of every "Surface" box, named "OBJECT/PLATFORM/Surface", and of every
-    /// destination button ("OBJECT/Btns/NAME"), with its node's position, so that a script can aim at what stands in a place and see where it landed. Logged every 30 frames,
-    /// after the frame's number.
+    /// destination button ("OBJECT/Btns/NAME"), with its node's position, so that a script can aim at what stands in a place and see where it landed. An
+    /// object held by another (standing on its surface, sitting or lying on it) ends with "^HOLDER", the holder's node. Logged every 30
+    /// frames, after the frame's number.
     /// </summary>
     void ReportWorldOnScreen()
     {
@@ -230,8 +231,9 @@ public sealed class RaylibHost
             var b = hit.Collider.RefreshWorldBox();
             var e = b.Extents;
             var at = node.Name == "Model" && node.Parent != null ? node.Parent.Position : node.Position;
+            var holder = node.Name == "Model" ? HolderOf(node.Parent) : null;
             parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{name}@{b.Center.X:0.00},{b.Center.Y:0.00},{2 * e.X:0.00},{2 * e.Y:0.00},{at.X:0.00},{at.Y:0.00}"));
+                $"{name}@{b.Center.X:0.00},{b.Center.Y:0.00},{2 * e.X:0.00},{2 * e.Y:0.00},{at.X:0.00},{at.Y:0.00}{(holder != null ? "^" + holder.Name : "")}"));
         }
         parts.Sort(StringComparer.Ordinal);
         // The frame number tells a script how fresh the report is: every report is written, twice a second.
@@ -239,6 +241,14 @@ public sealed class RaylibHost
     }
 
     /// <summary>The object a surface belongs to: the parent of the "Model" above it.</summary>
+    /// <summary>The nearest node above an object's node that has a "Model" of its own: the object it stands, sits or lies on.</summary>
+    static SceneNode? HolderOf(SceneNode? item)
+    {
+        for (var n = item?.Parent; n != null; n = n.Parent)
+            if (n.Find("Model") != null) return n;
+        return null;
+    }
+
     static SceneNode? ItemNodeAbove(SceneNode node)
     {
         for (var n = node.Parent; n != null; n = n.Parent)
