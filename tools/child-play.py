@@ -324,6 +324,19 @@ def accepts(host, thing):
     return 0 in types or KINDS.get(thing, {}).get("placeType") in types
 
 
+def free_spot(seen, person, cx, probe):
+    """An x in the middle of the view, and in the next view too, where nothing stands that a person could be let go
+    behind (or the leftmost such x when all are taken)."""
+    view = W / PPU
+    pw = seen[person][2]
+    for i in range(16):
+        at = cx - 0.05 * view + i * 0.3 * view / 15
+        if all(abs(b[0] - at) > (b[2] + pw) / 2 + 0.2 or b[1] - b[3] / 2 > 4.5 for n, b in seen.items()
+               if "/" not in n and n not in (person, probe)):
+            return at
+    return cx + 0.02 * view
+
+
 def play(place):
     done = set()
     probe = None      # the node name of the thing carried over the surfaces
@@ -448,8 +461,8 @@ def play(place):
             carry(seen[probe][:2], (cx + W / PPU * 0.15, 4.5))
             seen = fresh_world()
         if person in seen:
-            # And the person, a little left of the fruit.
-            carry(seen[person][:2], (cx + W / PPU * 0.02, 5.0))
+            # And the person, to a free spot left of the fruit (behind a climbing frame a press would take the frame).
+            carry(seen[person][:2], (free_spot(seen, person, cx, probe), 5.0))
         look_at(cx + W / PPU * 0.38)
         nx = settled_camera()[0]
         if nx <= cx + 0.3: break
