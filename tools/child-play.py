@@ -22,7 +22,8 @@ PPU = H / 10.24
 # Map buttons of the town map by place; the seaside is reached by the lift or the cable car.
 PLACE_BUTTONS = {1: "BtnSceneC", 2: "BtnSceneA", 3: "BtnSceneE", 4: "BtnSceneD", 5: "BtnSceneB"}
 CONTAINERS = {7, 20, 56, 169, 234, 252, 230, 243, 246, 41, 92, 102}   # their inner shelves are behind doors
-LIDDED = {44, 229}                                         # chests: they take things only once open
+LIDDED = {44, 229, 81}                                     # chests and the cat's box: they take things only once open
+TOGGLES = {164, 253}                                       # a tap shuts them (the lift's doors, a bush's leaves)
 TAKERS = {31, 138, 49, 168}                                # they take in what is given (packers, bins)
 TRANSPORTS = {73, 153, 154, 185, 202}                    # a tap on them may leave the place
 PROBES = ["apple_red", "banana_yellow", "cup_coral", "cup_mint", "kitchen_sandwich", "ball_soft_red"]
@@ -337,6 +338,28 @@ def free_spot(seen, person, cx, probe):
     return cx + 0.02 * view
 
 
+def from_drawer(seen, cx, probe):
+    """Opens the drawer of townsfolk, carries the first one in it out to a free spot and shuts it: (person, report)."""
+    button = next((n for n in seen if n == "Drawer/Btn/Open"), None)
+    if button is None: return None, seen
+    x("mousemove", "--window", window, *screen(*seen[button][:2]), "click", "1")
+    time.sleep(2)
+    seen = fresh_world()
+    inside = sorted((n for n in seen if (kind_of(n) or "").startswith("character") and in_view(seen[n], 0.05)
+                     and seen[n][0] > cx + W / PPU * 0.25), key=lambda n: -seen[n][1])
+    person = None
+    if inside:
+        person = inside[0]
+        carry(seen[person][:2], (free_spot(seen, person, cx, probe), 5.0))
+        seen = resting(person)
+    close = next((n for n in seen if n == "Drawer/Btn/Close"), None)
+    if close is not None:
+        x("mousemove", "--window", window, *screen(*seen[close][:2]), "click", "1")
+        time.sleep(2)
+        seen = fresh_world()
+    return (person if person in seen else None), seen
+
+
 def play(place):
     done = set()
     probe = None      # the node name of the thing carried over the surfaces
@@ -351,7 +374,9 @@ def play(place):
     while True:
         seen = fresh_world()
         if probe not in seen: probe = pick_probe(seen, stuck)
-        person = person if person in seen else next((n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10), person)
+        person = person if person in seen else next((n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10), None)
+        if person is None:
+            person, seen = from_drawer(seen, cx, probe)
         surfaces = sorted((n for n in seen if re.search(r"/Surface(#\d+)?$", n) and n not in done and in_view(seen[n])), key=lambda n: seen[n][0])
         for s in surfaces:
             host = kind_of(s.split("/")[0])
@@ -366,7 +391,7 @@ def play(place):
             own = seen.get(s.split("/")[0])
             inner = k.get("scriptType") in CONTAINERS and own is not None and top < own[1] + own[3] / 2 - 0.3
             # A surface narrower than the thing refuses it.
-            why = "behind the door of its cupboard or machine" if inner else "a shut chest" if k.get("scriptType") in LIDDED \
+            why = "behind the door of its cupboard or machine" if inner else "shut (a chest or a hatch)" if k.get("scriptType") in LIDDED \
                 else "takes in what it is given" if k.get("scriptType") in TAKERS \
                 else "takes only some kinds" if not accepts(host, kind_of(probe)) \
                 else "holds only so many" if k.get("placeAmount", 0) > 0 else "holds one thing at a point" if k.get("placeAttachType", 0) != 0 \
@@ -380,7 +405,7 @@ def play(place):
                 if re.search(r"/Surface(#\d+)?$", o) and oy - oh / 2 > top + 0.05 and abs(ox - sx) < (ow + sw) / 2:
                     h = min(h, oy - oh / 2 - top - ph - 0.1)
             if h < 0.3:
-                drops.write("place %d: not counted: %s (no room above it in view)\n" % (place, s))
+                drops.write("place %d: not counted: %s (another surface just above it, or the top of the view)\n" % (place, s))
                 continue
             if not 0.25 * W < screen(sx, top)[0] < 0.75 * W:
                 # Near an edge of the view a carried thing scrolls the place: bring the surface to the middle first.
@@ -422,12 +447,18 @@ def play(place):
         if abs(camera()[0] - cx) > 0.3:
             look_at(cx)
             seen = fresh_world()
-        seats = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
+        seats = sorted((n for n in seen if "/" not in n and "seat:" + n not in done and in_view(seen[n])
                         and (KINDS.get(kind_of(n), {}).get("canSit") or KINDS.get(kind_of(n), {}).get("lieType"))), key=lambda n: seen[n][0])
         for s in seats:
-            done.add(s)
-            if person is None or person not in seen: continue
+            done.add("seat:" + s)
+            if person is None or person not in seen:
+                done.discard("seat:" + s)
+                continue
             k = KINDS[kind_of(s)]
+            sitter = next((n for n, h in seen.holders.items() if h == s and (kind_of(n) or "").startswith("character")), None)
+            if sitter is not None and sitter != person and not k.get("sitType") == 2:
+                drops.write("place %d: not counted: %s (%s is on it)\n" % (place, s, kind_of(sitter)))
+                continue
             if not 0.25 * W < screen(seen[s][0], 0)[0] < 0.75 * W:
                 look_at(seen[s][0])
                 seen = fresh_world()
@@ -455,6 +486,10 @@ def play(place):
             a = screen(tx, ty)
             x("mousemove", "--window", window, *a, "click", "1")
             shot(place, "taps-%s" % kind_of(t))
+            if KINDS[kind_of(t)].get("scriptType") in TOGGLES:
+                # A second tap puts it back as it was (the lift's doors open again for the drop over its floor).
+                x("mousemove", "--window", window, *a, "click", "1")
+                shot(place, "taps-%s-again" % kind_of(t))
         if probe in seen:
             # Take the fruit along: it is let go right of the middle, which stays in view after the scroll. Things are
             # let go only in the middle of the view: near its edges a carried thing scrolls the place.
@@ -495,7 +530,14 @@ try:
             time.sleep(4)
         else:
             enter(place)
-        play(place)
+        try:
+            play(place)
+        except Exception:
+            # One place's fault is written down; the others are still played.
+            import traceback
+            traceback.print_exc()
+            drops.write("place %d: the play-through stopped here: %s\n" % (place, traceback.format_exc().strip().splitlines()[-1]))
+            drops.flush()
         press("GameView/BtnBack", "MapView/.*BtnScene")
 finally:
     game.terminate()

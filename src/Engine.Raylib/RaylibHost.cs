@@ -196,7 +196,7 @@ public sealed class RaylibHost
     /// <summary>
     /// "world: NAME@X,Y,W,H,PX,PY; ..." in world units: the bounds (centre and size) of every "Model" box in view, named by
     /// its object's node, with the object's position, of every "Surface" box, named "OBJECT/PLATFORM/Surface", and of every
-    /// destination button ("OBJECT/Btns/NAME"), with its node's position, so that a script can aim at what stands in a place and see where it landed. An
+    /// destination button ("OBJECT/Btns/NAME") and of the drawer's button ("Drawer/Btn/Open" or "Close"), with its node's position, so that a script can aim at what stands in a place and see where it landed. An
     /// object held by another (standing on its surface, sitting or lying on it) ends with "^HOLDER", the holder's node. Logged every 30
     /// frames, after the frame's number.
     /// </summary>
@@ -218,6 +218,7 @@ public sealed class RaylibHost
                 "Model" => node.Parent?.Name,
                 "Surface" => ItemNodeAbove(node) is { } item ? item.Name + "/" + node.Parent?.Name + "/Surface" : null,
                 _ when node.Parent?.Name == "Btns" => ItemNodeAbove(node) is { } item ? item.Name + "/Btns/" + node.Name : null,
+                "Open" or "Close" when node.Parent?.Name == "Btn" => "Drawer/Btn/" + node.Name,
                 _ => null,
             };
             if (name == null) continue;
