@@ -1,4 +1,6 @@
+using MapleLane.Engine;
 using MapleLane.Engine.Physics;
+using MapleLane.Engine.Rendering;
 using MapleLane.Game.Constants;
 using MapleLane.Game.Objects.Characters;
 using MapleLane.Game.Objects.Framework;
@@ -69,6 +71,33 @@ public class SeatDropTests
         if (MathF.Abs(head.X - frame.Center.X) > frame.Extents.X - 0.3f) faults.Add($"{what}: the head at x {head.X:0.00} is not inside the bed");
         if (bed.frontMask != null && bed.frontMask.Position.Z >= person.Node.Find("Model/Body")!.Position.Z)
             faults.Add($"{what}: the blanket is drawn behind the body");
+        // In sight: under a blanket the body (all but the head) is covered up to its top; on a bare bed or table it rests
+        // on the top rather than sinking into it.
+        var body = BodyBounds(person);
+        // A cot's blanket is cut for a baby: a grown-up laid in one is not covered.
+        if (bed.itemData.scriptType == ItemScriptTypeConst.BABY_BED) return;
+        if (bed.frontMask?.Get<SpriteView>() is { Sprite: not null } blanket && bed.frontMask.ActiveInHierarchy)
+        {
+            var cover = blanket.WorldBounds;
+            if (body.YMax > cover.YMax + 0.1f) faults.Add($"{what}: the body shows {body.YMax - cover.YMax:0.00} above the blanket");
+            if (body.Y < cover.Y - 0.1f) faults.Add($"{what}: the body shows {cover.Y - body.Y:0.00} below the blanket");
+        }
+        else if (body.Y < Top(bed) - 0.2f) faults.Add($"{what}: the body sinks {Top(bed) - body.Y:0.00} into the bed");
+    }
+
+    /// <summary>Where the body is drawn, the head left out: the bounds of every shown picture of the body.</summary>
+    static RectF BodyBounds(CharacterItem person)
+    {
+        var body = person.Node.Find("Model/Body")!;
+        var head = body.Find("Head");
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var view in body.GetInChildren<SpriteView>())
+        {
+            if (view.Sprite == null || !view.Node.ActiveInHierarchy || head != null && view.Node.IsChildOf(head)) continue;
+            var b = view.WorldBounds;
+            x0 = MathF.Min(x0, b.X); y0 = MathF.Min(y0, b.Y); x1 = MathF.Max(x1, b.XMax); y1 = MathF.Max(y1, b.YMax);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The top of the seat or mattress: its highest surface, else the top of its model.</summary>
