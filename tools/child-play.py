@@ -262,6 +262,19 @@ def carry(grab, target):
     x("mouseup", "1")
 
 
+def carry_thing(seen, name, centre):
+    """Carries the named thing so that the centre of its box ends at centre. It is pressed where no other object's box
+    covers it (a person behind a climbing frame is taken by the head), or else at its centre."""
+    bx, by, bw, bh = seen[name][:4]
+    covering = [b for n, b in seen.items() if "/" not in n and n != name and seen.holders.get(n) != name]
+    grab = (bx, by)
+    for p in [(bx, by), (bx, by + bh / 2 - 0.35), (bx - bw * 0.3, by), (bx + bw * 0.3, by), (bx, by - bh / 2 + 0.4)]:
+        if not any(abs(p[0] - b[0]) < b[2] / 2 and abs(p[1] - b[1]) < b[3] / 2 for b in covering):
+            grab = p
+            break
+    carry(grab, (centre[0] + grab[0] - bx, centre[1] + grab[1] - by))
+
+
 def in_view(box, margin=0.3):
     cx, _ = camera()
     half = W / PPU / 2
@@ -300,8 +313,11 @@ def world_everywhere(kind):
 
 
 def pick_probe(seen, stuck):
-    """A fruit or a cup in view, else any small thing a hand can hold (none that a press could not pick up before)."""
-    loose = [n for n in seen if "/" not in n and n not in stuck and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
+    """A fruit or a cup in view, else any small thing a hand can hold (none that a press could not pick up before, none
+    riding a treadmill or a conveyor)."""
+    moving = {n for n in seen if KINDS.get(kind_of(n), {}).get("scriptType") in (136, 222)}
+    loose = [n for n in seen if "/" not in n and n not in stuck and seen.holders.get(n) not in moving
+             and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
     for n in loose:
         if kind_of(n) in PROBES: return n
     for n in loose:
@@ -415,7 +431,7 @@ def play(place):
                 sx, sy, sw, sh, _, _ = seen[s]
                 top = sy + sh / 2
                 px, py, pw, ph, _, _ = seen[probe]
-            carry((px, py), (sx, top + h + ph / 2))
+            carry_thing(seen, probe, (sx, top + h + ph / 2))
             after = resting(probe)
             rest = after.get(probe)
             if rest is not None and abs(rest[4] - seen[probe][4]) < 0.01 and abs(rest[5] - seen[probe][5]) < 0.01:
@@ -467,7 +483,7 @@ def play(place):
             top = sy + sh / 2
             px, py, pw, ph, _, _ = seen[person]
             feet = top - 0.6 if k["canSit"] else top - 0.2
-            carry((px, py), (sx, feet + ph / 2))
+            carry_thing(seen, person, (sx, feet + ph / 2))
             seen = resting(person)
             took = seen.holders.get(person) == s
             seats_tally[0 if took else 1] += 1
@@ -493,11 +509,11 @@ def play(place):
         if probe in seen:
             # Take the fruit along: it is let go right of the middle, which stays in view after the scroll. Things are
             # let go only in the middle of the view: near its edges a carried thing scrolls the place.
-            carry(seen[probe][:2], (cx + W / PPU * 0.15, 4.5))
+            carry_thing(seen, probe, (cx + W / PPU * 0.15, 4.5))
             seen = fresh_world()
         if person in seen:
             # And the person, to a free spot left of the fruit (behind a climbing frame a press would take the frame).
-            carry(seen[person][:2], (free_spot(seen, person, cx, probe), 5.0))
+            carry_thing(seen, person, (free_spot(seen, person, cx, probe), 5.0))
         look_at(cx + W / PPU * 0.38)
         nx = settled_camera()[0]
         if nx <= cx + 0.3: break
