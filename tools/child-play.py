@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Plays the real game through its window the way a child does, and keeps a screenshot of every answer. In each place
 it scrolls from one end to the other; on the way it carries a fruit (or a cup) over every surface in view and lets it go
-3 units above it (or just under the surface above), carries the place's person over every seat, swing, ride and bed
-and lets go with the body over it, and taps every object that answers a tap. At both ends it takes a picture.
+3 units above it (or just under the surface above), carries the place's person (or one from the drawer) over every
+seat, swing, ride and bed and lets go with the body over it, and taps every object that answers a tap. At both ends it
+takes a picture.
 
     usage: tools/child-play.py OUT_DIR [PLACE ...]    (places 1 to 6, all by default; the seaside is reached by the
                                                       hospital's lift. Under xvfb-run -s "-screen 0 2200x900x24";
@@ -10,8 +11,10 @@ and lets go with the body over it, and taps every object that answers a tap. At 
     CHILD_PLAY_WINDOW=WxH sets the window (1600x900 by default; 1200x900 is 4:3, 2100x900 is 21:9).
 
 Screenshots go to OUT_DIR/<place>-<nn>-<what>.png, the game's log to OUT_DIR/data/maple-lane.log, and a line per
-drop to OUT_DIR/drops.txt ("landed" when the thing came to rest on the surface it was let go over). The script aims at
-what the game reports with --report-buttons: the buttons, the camera, and the bounds of the objects and surfaces in view."""
+drop and seat to OUT_DIR/drops.txt: "landed" when the surface's object holds the thing (or holds what the thing came to
+rest on), "sits on" or "lies in" when the seat holds the person, "not counted" with the reason for surfaces that take
+only some things or are shut, and a count per place. The script aims at what the game reports with --report-buttons:
+the buttons, the camera, and the bounds and holders of the objects and surfaces in view."""
 import json, os, re, subprocess, sys, tempfile, time, zipfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
