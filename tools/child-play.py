@@ -315,22 +315,27 @@ def world_everywhere(kind):
         look_at(cx + W / PPU * 0.6)
 
 
-def pick_probe(seen, stuck):
-    """A fruit or a cup in view, else any small thing a hand can hold (none that a press could not pick up before, none
-    riding a treadmill or a conveyor)."""
+def probes(seen, stuck):
+    """Fruit and cups in view, then other small things a hand can hold (none that a press could not pick up before, none
+    riding a treadmill or a conveyor), best first."""
     moving = {n for n in seen if KINDS.get(kind_of(n), {}).get("scriptType") in (136, 222)}
     loose = [n for n in seen if "/" not in n and n not in stuck and seen.holders.get(n) not in moving
              and 0.5 < seen[n][1] < 9.5 and in_view(seen[n], 0.05)]
-    for n in loose:
-        if kind_of(n) in PROBES: return n
+    found = [n for n in loose if kind_of(n) in PROBES]
     for n in loose:
         k = KINDS.get(kind_of(n), {})
         # Only plain things: a tool on a hose or a rope goes back to its hook when let go.
-        if k.get("canDrag") and k.get("canHold") and k.get("scriptType") == 0 and seen[n][2] < 1.2 and seen[n][3] < 1.2: return n
+        if k.get("canDrag") and k.get("canHold") and k.get("scriptType") == 0 and seen[n][2] < 1.2 and seen[n][3] < 1.2 and n not in found:
+            found.append(n)
     for n in loose:
         k = KINDS.get(kind_of(n), {})
-        if k.get("canDrag") and k.get("placeType") and k.get("scriptType") not in (1, 220) and seen[n][2] < 1.6 and seen[n][3] < 1.6: return n
-    return None
+        if k.get("canDrag") and k.get("placeType") and k.get("scriptType") not in (1, 220) and seen[n][2] < 1.6 and seen[n][3] < 1.6 and n not in found:
+            found.append(n)
+    return found
+
+
+def pick_probe(seen, stuck):
+    return next(iter(probes(seen, stuck)), None)
 
 
 ID_PLATFORM = 54   # a stand that takes only the kind its settings name (the reception's card reader)
@@ -409,6 +414,12 @@ def play(place):
             # A shelf inside a cupboard or a machine (below its top) is behind its door.
             own = seen.get(s.split("/")[0])
             inner = k.get("scriptType") in CONTAINERS and own is not None and top < own[1] + own[3] / 2 - 0.3
+            if not accepts(host, kind_of(probe)):
+                # Another thing in view that this surface takes is carried from now on (a cup for a bed, not a thermometer).
+                other = next((n for n in probes(seen, stuck) if accepts(host, kind_of(n))), None)
+                if other is not None:
+                    probe = other
+                    px, py, pw, ph, _, _ = seen[probe]
             # A surface narrower than the thing refuses it.
             why = "behind the door of its cupboard or machine" if inner else "shut (a chest or a hatch)" if k.get("scriptType") in LIDDED \
                 else "takes in what it is given" if k.get("scriptType") in TAKERS \
