@@ -350,16 +350,22 @@ def accepts(host, thing):
 
 
 def free_spot(seen, person, cx, probe):
-    """An x in the middle of the view, and in the next view too, where nothing stands that a person could be let go
-    behind (or the leftmost such x when all are taken)."""
+    """An x in the middle of the view, and in the next view too, where the person stands clear of other objects, or
+    else where the least of the person is behind them (never inside a climbing frame, where a press takes the frame)."""
     view = W / PPU
-    pw = seen[person][2]
-    for i in range(16):
-        at = cx - 0.05 * view + i * 0.3 * view / 15
-        if all(abs(b[0] - at) > (b[2] + pw) / 2 + 0.2 or b[1] - b[3] / 2 > 4.5 for n, b in seen.items()
-               if "/" not in n and n not in (person, probe)):
-            return at
-    return cx + 0.02 * view
+    pw, ph = seen[person][2:4]
+    others = [b for n, b in seen.items() if "/" not in n and n not in (person, probe) and seen.holders.get(n) != person]
+
+    def hidden(at):
+        area = 0.0
+        for b in others:
+            w = min(at + pw / 2, b[0] + b[2] / 2) - max(at - pw / 2, b[0] - b[2] / 2)
+            h = min(1.2 + ph, b[1] + b[3] / 2) - max(1.2, b[1] - b[3] / 2)
+            if w > 0 and h > 0: area += w * h
+        return area
+
+    spots = [cx - 0.05 * view + i * 0.3 * view / 15 for i in range(16)]
+    return min(spots, key=lambda at: (round(hidden(at), 2), abs(at - cx)))
 
 
 def from_drawer(seen, cx, probe):
