@@ -25,7 +25,7 @@ PPU = H / 10.24
 # Map buttons of the town map by place; the seaside is reached by the lift or the cable car.
 PLACE_BUTTONS = {1: "BtnSceneC", 2: "BtnSceneA", 3: "BtnSceneE", 4: "BtnSceneD", 5: "BtnSceneB"}
 CONTAINERS = {7, 20, 56, 169, 234, 252, 230, 243, 246, 41, 92, 102}   # their inner shelves are behind doors
-LIDDED = {44, 229, 81}                                     # chests and the cat's box: they take things only once open
+LIDDED = {44, 229, 81, 253}   # chests, the cat's box and a bush: shut, they take things out of sight or not at all
 TOGGLES = {164, 253}                                       # a tap shuts them (the lift's doors, a bush's leaves)
 TAKERS = {31, 138, 49, 168}                                # they take in what is given (packers, bins)
 TRANSPORTS = {73, 153, 154, 185, 202}                    # a tap on them may leave the place
@@ -427,7 +427,7 @@ def play(place):
                     probe = other
                     px, py, pw, ph, _, _ = seen[probe]
             # A surface narrower than the thing refuses it.
-            why = "behind the door of its cupboard or machine" if inner else "shut (a chest or a hatch)" if k.get("scriptType") in LIDDED \
+            why = "behind the door of its cupboard or machine" if inner else "shut or hiding what it holds (a chest, a hatch, a bush)" if k.get("scriptType") in LIDDED \
                 else "takes in what it is given" if k.get("scriptType") in TAKERS \
                 else "takes only some kinds" if not accepts(host, kind_of(probe)) \
                 else "holds only so many" if k.get("placeAmount", 0) > 0 else "holds one thing at a point" if k.get("placeAttachType", 0) != 0 \
