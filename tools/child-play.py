@@ -504,8 +504,13 @@ def play(place):
             px, py, pw, ph, _, _ = seen[person]
             feet = top - 0.6 if k["canSit"] else top - 0.2
             carry_thing(seen, person, (sx, feet + ph / 2))
-            seen = resting(person)
+            seen = resting(person, 12)
             took = seen.holders.get(person) == s
+            for _ in range(4):
+                # A swing sways on with its sitter: look at a few more reports.
+                if took: break
+                seen = fresh_world()
+                took = seen.holders.get(person) == s
             seats_tally[0 if took else 1] += 1
             verb = "sits on" if k["canSit"] else "lies in"
             drops.write("place %d: person carried over %s: %s\n" % (place, s, verb if took else "did not take the person"))
