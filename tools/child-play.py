@@ -404,7 +404,9 @@ def play(place):
     while True:
         seen = fresh_world()
         if probe not in seen: probe = pick_probe(seen, stuck)
-        person = person if person in seen else next((n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10), None)
+        # A person standing in the place, in view (the drawer at the right edge holds others).
+        person = person if person in seen and in_view(seen[person], 0.1) else next(
+            (n for n in seen if (kind_of(n) or "").startswith("character") and 0 < seen[n][1] < 10 and in_view(seen[n], 0.1)), None)
         if person is None:
             person, seen = from_drawer(seen, cx, probe)
         surfaces = sorted((n for n in seen if re.search(r"/Surface(#\d+)?$", n) and n not in done and in_view(seen[n])), key=lambda n: seen[n][0])
