@@ -375,7 +375,7 @@ def from_drawer(seen, cx, probe):
     x("mousemove", "--window", window, *screen(*seen[button][:2]), "click", "1")
     time.sleep(2)
     seen = fresh_world()
-    inside = sorted((n for n in seen if (kind_of(n) or "").startswith("character") and in_view(seen[n], 0.05)
+    inside = sorted((n for n in seen if (kind_of(n) or "").startswith("character") and in_view(seen[n], 0.0)
                      and seen[n][0] > cx + W / PPU * 0.25), key=lambda n: -seen[n][1])
     person = None
     if inside:
