@@ -413,7 +413,7 @@ def play(place):
         for s in surfaces:
             host = kind_of(s.split("/")[0])
             k = KINDS.get(host, {})
-            if probe is None or probe not in seen: continue
+            if probe is None or probe not in seen or s not in seen: continue
             done.add(s)
             # Hosts that take only some things, only so many (a pot with its plant) or one at a point are not counted.
             sx, sy, sw, sh, _, _ = seen[s]
@@ -489,7 +489,7 @@ def play(place):
                         and (KINDS.get(kind_of(n), {}).get("canSit") or KINDS.get(kind_of(n), {}).get("lieType"))), key=lambda n: seen[n][0])
         for s in seats:
             done.add("seat:" + s)
-            if person is None or person not in seen:
+            if person is None or person not in seen or s not in seen:
                 done.discard("seat:" + s)
                 continue
             k = KINDS[kind_of(s)]
@@ -524,6 +524,7 @@ def play(place):
         taps = sorted((n for n in seen if "/" not in n and n not in done and in_view(seen[n])
                        and KINDS.get(kind_of(n), {}).get("canTouch") and KINDS[kind_of(n)].get("scriptType") not in TRANSPORTS), key=lambda n: seen[n][0])
         for t in taps:
+            if t not in seen: continue
             done.add(t)
             tx, ty = seen[t][:2]
             a = screen(tx, ty)
