@@ -267,7 +267,16 @@ def carry(grab, target):
 
 def carry_thing(seen, name, centre):
     """Carries the named thing so that the centre of its box ends at centre. It is pressed where no other object's box
-    covers it (a person behind a climbing frame is taken by the head), or else at its centre."""
+    covers it (a person behind a climbing frame is taken by the head), or else at its centre. A thing near an edge of
+    the view, where moving it scrolls the place, is first brought to the middle."""
+    if not 0.22 * W < screen(*seen[name][:2])[0] < 0.78 * W:
+        press_and_carry(seen, name, (camera()[0], 6.0))
+        seen = resting(name, 10)
+        if name not in seen: return
+    press_and_carry(seen, name, centre)
+
+
+def press_and_carry(seen, name, centre):
     bx, by, bw, bh = seen[name][:4]
     covering = [b for n, b in seen.items() if "/" not in n and n != name and seen.holders.get(n) != name]
     grab = (bx, by)
