@@ -269,9 +269,15 @@ def carry_thing(seen, name, centre):
     """Carries the named thing so that the centre of its box ends at centre. It is pressed where no other object's box
     covers it (a person behind a climbing frame is taken by the head), or else at its centre. A thing near an edge of
     the view, where moving it scrolls the place, is first brought to the middle."""
-    if not 0.22 * W < screen(*seen[name][:2])[0] < 0.78 * W:
-        press_and_carry(seen, name, (camera()[0], 6.0))
-        seen = resting(name, 10)
+    for _ in range(3):
+        if not 0.22 * W < screen(*seen[name][:2])[0] < 0.78 * W:
+            press_and_carry(seen, name, (camera()[0], 6.0))
+            seen = resting(name, 10)
+            if name not in seen: return
+        if 0.25 * W < screen(*centre)[0] < 0.75 * W: break
+        # Bringing it over scrolled the place: the target is brought back to the middle.
+        look_at(centre[0])
+        seen = fresh_world()
         if name not in seen: return
     press_and_carry(seen, name, centre)
 
