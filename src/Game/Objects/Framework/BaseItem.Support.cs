@@ -12,6 +12,16 @@ namespace MapleLane.Game.Objects.Framework;
 // Non-virtual helpers of the contract, and the seams that the drag, motion and release machinery fills.
 public partial class BaseItem
 {
+    /// <summary>The kind's scriptParams read as a number (invariant culture); a text that is no finite number gives 0, with
+    /// <paramref name="errorText"/>, the kind's id and the text logged once per kind.</summary>
+    protected float ScriptParamsNumber(string errorText)
+    {
+        var text = itemData.scriptParams;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        ItemContext.Current.ErrorOnce(errorText + itemData.id + " " + text);
+        return 0f;
+    }
+
     // ---- seams: implemented by the touch and drag, motion and water, and release parts of the framework ----
 
     /// <summary>The press: touch time, contacts cleared, press sound, and the start of a drag for kinds with canDrag.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using MapleLane.Engine;
 using MapleLane.Game.App;
@@ -37,16 +36,7 @@ public class BonfireItem : BaseItem
     public override void PlayClickSound() { }
 
     /// <summary>The light a burning fire adds; a text that is no number gives none, with an error line once per kind.</summary>
-    public float Intensity
-    {
-        get
-        {
-            var text = itemData.scriptParams;
-            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-            ItemContext.Current.ErrorOnce("篝火光照强度配置错误：" + itemData.id + " " + text);
-            return 0f;
-        }
-    }
+    public float Intensity => ScriptParamsNumber("篝火光照强度配置错误：");
 
     public virtual void SetState(int val)
     {
